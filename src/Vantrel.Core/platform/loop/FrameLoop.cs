@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+
+namespace Vantrel.Platform.Loop;
+
+/// <summary>
+/// One frame of the program, the same for every host: time, input, posted work, the ticks and
+/// per-frame steps, task resumption, layout, drawing, end-of-frame waits.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly IClock clock;
+    readonly ILog log;
+    readonly List<Action> ticks = [];
+    readonly Action<Exception> logFailure;
+
+    public FrameLoop(IClock clock, ILog log, Canvas? canvas = null)
+    {
+        this.clock = clock;
+        this.log = log;
+        logFailure = e => this.log.Error("Unhandled failure on the UI thread: " + e);
+        Canvas = canvas ?? new Canvas();
+        Events = new EventSystem(Canvas);
+        Dispatcher = new UiDispatcher();
+        Context = new UiSynchronizationContext(Dispatcher);
+        Tasks = new TaskRunner(Dispatcher, Context, () => FrameCount, () => Time, logFailure);
+        Dispatcher.BindToCurrentThread();
+    }
+
+    public Canvas Canvas { get; }
+    public EventSystem Events { get; }
+    public UiDispatcher Dispatcher { get; }
+    public UiSynchronizationContext Context { get; }
+    public TaskRunner Tasks { get; }
+
+    /// <summary>Seconds since start, read once at the start of the frame.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Number of frames begun so far; the first frame is frame 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Adds a per-frame tick; ticks run in the order they were added, before the components' steps.</summary>
+    public void AddTick(Action tick) => ticks.Add(tick);
+
+    /// <summary>Runs one frame. The draw step is the host's; headless hosts pass none.</summary>
+    public void RunFrame(InputFrame input, Vector2 screenPixels, Action? draw = null)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Dispatcher.BindToCurrentThread();
+        try
+        {
+            FrameCount++;
+            Time = (float)clock.Now;
+            Guard(Events.Process, input);
+            Dispatcher.RunPending(logFailure);
+            for (var i = 0; i < ticks.Count; i++) Guard(ticks[i]);
+            UpdateComponents(Canvas.Root);
+            Tasks.ResumeFrameWaits();
+            Canvas.Layout(screenPixels);
+            if (draw != null) Guard(draw);
+            Tasks.ResumeEndOfFrameWaits();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    void UpdateComponents(Element e)
+    {
+        if (!e.Visible) return;
+        for (var i = 0; i < e.Components.Count; i++)
+        {
+            try { e.Components[i].Update(); }
+            catch (Exception ex) { logFailure(ex); }
+        }
+        for (var i = 0; i < e.Children.Count; i++) UpdateComponents(e.Children[i]);
+    }
+
+    void Guard(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { logFailure(e); }
+    }
+
+    void Guard<T>(Action<T> step, T arg)
+    {
+        try { step(arg); }
+        catch (Exception e) { logFailure(e); }
+    }
+}

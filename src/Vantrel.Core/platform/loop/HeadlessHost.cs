@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+
+namespace Vantrel.Platform.Loop;
+
+/// <summary>
+/// Runs frames without a window on a manual clock. Input is injected in screen pixels, the way
+/// a user would give it, and consumed by the next frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 15f;
+
+    public HeadlessHost(ILog? log = null, Vector2? screenPixels = null)
+    {
+        Loop = new FrameLoop(Clock, log ?? new MemoryLog());
+        ScreenSize = screenPixels ?? UiScaler.DefaultReference;
+    }
+
+    public ManualClock Clock { get; } = new();
+    public FrameLoop Loop { get; }
+    public InputFrame Input { get; } = new();
+    public Vector2 ScreenSize { get; set; }
+    public Canvas Canvas => Loop.Canvas;
+    public Element Root => Loop.Canvas.Root;
+
+    /// <summary>Advances the clock, then runs one frame.</summary>
+    public void Frame(float seconds = FrameSeconds)
+    {
+        Clock.Advance(seconds);
+        Loop.RunFrame(Input, ScreenSize);
+    }
+
+    public void Frames(int count, float seconds = FrameSeconds)
+    {
+        for (var i = 0; i < count; i++) Frame(seconds);
+    }
+
+    /// <summary>Presses and releases at a point within one frame.</summary>
+    public void Click(Vector2 p)
+    {
+        Input.PointerDown(p);
+        Input.PointerUp(p);
+        Frame();
+    }
+
+    /// <summary>Clicks the centre of an element as last laid out.</summary>
+    public void Click(Element e) => Click(e.LocalFractionToScreen(new Vector2(0.5f)));
+
+    /// <summary>Presses at one point, moves in steps (a frame each) to another, and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Input.PointerDown(from);
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Frame();
+        }
+        Input.PointerUp(to);
+        Frame();
+    }
+
+    /// <summary>Types characters into the focused input, then runs a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) Input.Character(c);
+        Frame();
+    }
+
+    public void Press(Key key)
+    {
+        Input.KeyPress(key);
+        Frame();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+
+namespace Vantrel.Platform.Services;
+
+/// <summary>
+/// Preferences in a JSON file. A file that cannot be read is logged and taken as empty; a flush
+/// writes a temporary file and renames it over the old one, so a crash never leaves half a file.
+/// </summary>
+public sealed class JsonFilePreferences : IPreferences
+{
+    readonly string path;
+    readonly ILog log;
+    readonly Dictionary<string, string> values;
+    readonly Lock gate = new();
+
+    public JsonFilePreferences(string path, ILog log)
+    {
+        this.path = path;
+        this.log = log;
+        values = Load();
+    }
+
+    Dictionary<string, string> Load()
+    {
+        try
+        {
+            if (!File.Exists(path)) return [];
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            return read ?? [];
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warning($"Preferences file {path} could not be read and is taken as empty: {e.Message}");
+            return [];
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (gate) values[key] = value;
+    }
+
+    public void Flush()
+    {
+        string json;
+        lock (gate) json = JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, json);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences could not be written to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Vantrel.Platform.Services;
+
+/// <summary>
+/// Appends each event as a JSON line to a local file. Nothing leaves the machine unless an
+/// endpoint is set; then each line is also posted there, and a failed post is only logged.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
+{
+    readonly BackgroundAppender file;
+    readonly Uri? endpoint;
+    readonly HttpClient? http;
+    readonly ILog log;
+
+    public JsonLinesAnalytics(string path, string endpoint, HttpClient http, ILog log)
+    {
+        file = new BackgroundAppender(path, 8 * 1024 * 1024);
+        this.log = log;
+        if (endpoint.Length == 0) return;
+        if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri)) { this.endpoint = uri; this.http = http; }
+        else log.Warning($"Analytics endpoint \"{endpoint}\" is not an absolute address; events stay local.");
+    }
+
+    public void Event(string name, IReadOnlyDictionary<string, object>? values = null)
+    {
+        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["time"] = DateTime.UtcNow.ToString("O"),
+            ["event"] = name,
+            ["values"] = values ?? new Dictionary<string, object>(),
+        });
+        file.Append(line);
+        if (endpoint != null) _ = Post(line);
+    }
+
+    async Task Post(string line)
+    {
+        try
+        {
+            using var content = new StringContent(line, Encoding.UTF8, "application/json");
+            using var response = await http!.PostAsync(endpoint, content).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            log.Debug("Analytics post failed: " + e.Message);
+        }
+    }
+
+    public void Dispose() => file.Dispose();
+}

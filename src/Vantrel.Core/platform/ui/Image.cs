@@ -1,0 +1,25 @@
+namespace Vantrel.Platform.UI;
+
+public enum ImageFill { None, Radial }
+
+/// <summary>
+/// A picture filling the element's rectangle: a named piece of artwork, or a plain colour when
+/// no artwork is named. A radial fill shows only a sector of it.
+/// </summary>
+public sealed class Image : Graphic
+{
+    float fillAmount = 1f;
+
+    /// <summary>Name of the artwork; null draws a plain rectangle.</summary>
+    public string? Artwork { get; set; }
+
+    /// <summary>Corner radius in UI units for plain rectangles.</summary>
+    public float CornerRadius { get; set; }
+
+    public ImageFill Fill { get; set; }
+
+    /// <summary>Part of the sector shown, 0 to 1, starting at the top.</summary>
+    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
+
+    public bool FillClockwise { get; set; } = true;
+}

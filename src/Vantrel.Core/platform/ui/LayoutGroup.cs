@@ -1,0 +1,26 @@
+namespace Vantrel.Platform.UI;
+
+/// <summary>
+/// A component that places the visible children of its element during the layout pass, before
+/// their rectangles are computed. Subclasses decide the arrangement.
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    /// <summary>Space kept free inside the element's edges: left, top, right, bottom.</summary>
+    public Padding Padding { get; set; }
+
+    internal void ArrangeChildren()
+    {
+        var visible = 0;
+        foreach (var child in Element.Children)
+            if (child.ActiveSelf) Arrange(child, visible++);
+    }
+
+    /// <summary>Places the index-th active child.</summary>
+    protected abstract void Arrange(Element child, int index);
+}
+
+public readonly record struct Padding(float Left, float Top, float Right, float Bottom)
+{
+    public static Padding All(float p) => new(p, p, p, p);
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Vantrel.Platform.UI;
+
+/// <summary>Lines the children up left to right at their own widths, filling the height.</summary>
+public sealed class RowLayout : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    float cursor;
+
+    protected override void Arrange(Element child, int index)
+    {
+        if (index == 0) cursor = Padding.Left;
+        var width = child.SizeDelta.X;
+        child.AnchorMin = new Vector2(0, 0);
+        child.AnchorMax = new Vector2(0, 1);
+        child.SizeDelta = new Vector2(width, -(Padding.Top + Padding.Bottom));
+        child.AnchoredPosition = new Vector2(cursor + width * child.Pivot.X, Padding.Top - (Padding.Top + Padding.Bottom) * child.Pivot.Y);
+        cursor += width + Spacing;
+    }
+}

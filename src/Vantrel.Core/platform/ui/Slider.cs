@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Vantrel.Platform.UI;
+
+public enum SliderDirection { LeftToRight, BottomToTop }
+
+/// <summary>
+/// A value between a minimum and a maximum, set by pressing or dragging along the element.
+/// Every change of the value is reported, also one made by code; setting the value it already
+/// has reports nothing. The optional fill and handle elements follow the value.
+/// </summary>
+public sealed class Slider : Component, IPointerReceiver
+{
+    float minValue, maxValue = 1f, value;
+    bool wholeNumbers;
+
+    public event Action<float>? ValueChanged;
+
+    public SliderDirection Direction { get; set; }
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Grows from the start to the value: its anchor maximum is moved.</summary>
+    public Element? FillRect { get; set; }
+
+    /// <summary>Stands at the value: its anchors are moved.</summary>
+    public Element? HandleRect { get; set; }
+
+    public float MinValue { get => minValue; set { minValue = value; Set(this.value, notify: true); } }
+    public float MaxValue { get => maxValue; set { maxValue = value; Set(this.value, notify: true); } }
+    public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Set(this.value, notify: true); } }
+
+    public float Value { get => value; set => Set(value, notify: true); }
+
+    /// <summary>Position of the value between minimum and maximum, 0 to 1.</summary>
+    public float NormalizedValue => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
+
+    /// <summary>Sets the value without reporting it.</summary>
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    void Set(float v, bool notify)
+    {
+        var clamped = Clamp(v);
+        if (clamped == value) { PlaceParts(); return; }
+        value = clamped;
+        PlaceParts();
+        if (notify) ValueChanged?.Invoke(value);
+    }
+
+    float Clamp(float v)
+    {
+        float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
+        var c = Math.Clamp(v, lo, hi);
+        return wholeNumbers ? MathF.Round(c) : c;
+    }
+
+    void PlaceParts()
+    {
+        var t = NormalizedValue;
+        if (FillRect != null)
+        {
+            if (Direction == SliderDirection.LeftToRight)
+            {
+                FillRect.AnchorMin = Vector2.Zero;
+                FillRect.AnchorMax = new Vector2(t, 1);
+            }
+            else
+            {
+                FillRect.AnchorMin = new Vector2(0, 1 - t);
+                FillRect.AnchorMax = Vector2.One;
+            }
+        }
+        if (HandleRect != null)
+        {
+            var at = Direction == SliderDirection.LeftToRight ? new Vector2(t, 0) : new Vector2(0, 1 - t);
+            var span = Direction == SliderDirection.LeftToRight ? new Vector2(t, 1) : new Vector2(1, 1 - t);
+            HandleRect.AnchorMin = at;
+            HandleRect.AnchorMax = span;
+        }
+    }
+
+    public void OnPointerDown(in PointerEvent e) => Follow(e.Position);
+    public void OnDrag(in PointerEvent e) => Follow(e.Position);
+
+    void Follow(Vector2 screen)
+    {
+        if (!Interactable) return;
+        var p = Element.ScreenToLocal(screen) - Element.RectMin;
+        var size = Element.Size;
+        var t = Direction == SliderDirection.LeftToRight
+            ? (size.X > 0 ? p.X / size.X : 0)
+            : (size.Y > 0 ? 1 - p.Y / size.Y : 0);
+        Value = minValue + Math.Clamp(t, 0f, 1f) * (maxValue - minValue);
+    }
+}

@@ -1,0 +1,39 @@
+using Vantrel.Desktop;
+using Vantrel.Layout;
+using Vantrel.Platform.Services;
+
+var (options, error) = CommandLine.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 64;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (DisplayProbe.Problem() is { } problem)
+{
+    Console.Error.WriteLine(problem);
+    return 2;
+}
+
+using var services = AppServices.Create(options.DataDir, options.Settings, options.Verbose);
+try
+{
+    using var host = new WindowHost(services.Log, services.Settings[Settings.Font]);
+    host.Screen.TargetFrameRate = 15;
+    host.Screen.VSyncCount = 0;
+    host.Screen.KeepScreenAwake();
+    GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
+    host.Run(options.Frames, options.Screenshot);
+    return 0;
+}
+catch (Exception e)
+{
+    services.Log.Error("Vantrel stopped: " + e);
+    Console.Error.WriteLine("Vantrel stopped after an internal failure; the details are in " + services.Data.File("vantrel.log"));
+    return 1;
+}

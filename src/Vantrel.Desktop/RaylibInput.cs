@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantrel.Platform.UI;
+using Key = Vantrel.Platform.UI.Key;
+
+namespace Vantrel.Desktop;
+
+/// <summary>
+/// Reads raylib's input after every poll of the window's events and latches each press,
+/// release, move, wheel step, key and character into the frame's input, so that nothing
+/// shorter than a frame is lost.
+/// </summary>
+public sealed class RaylibInput
+{
+    static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Escape, Key.Escape),
+    ];
+
+    Vector2 lastPosition = new(float.NaN);
+
+    public InputFrame Frame { get; } = new();
+
+    /// <summary>Polls the window's events and latches what they brought.</summary>
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        Latch();
+    }
+
+    /// <summary>Latches what the last poll brought (EndDrawing polls too).</summary>
+    public void Latch()
+    {
+        var position = Raylib.GetMousePosition();
+        if (position != lastPosition)
+        {
+            Frame.PointerMove(position);
+            lastPosition = position;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame.PointerDown(position);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Frame.PointerUp(position);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Frame.Wheel(position, wheel);
+
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if ((control && key == KeyboardKey.V) || (shift && key == KeyboardKey.Insert))
+            {
+                Frame.Paste(Raylib.GetClipboardText_() ?? "");
+                continue;
+            }
+            foreach (var (raylib, mapped) in Keys)
+                if (raylib == key) Frame.KeyPress(mapped);
+        }
+        foreach (var (raylib, mapped) in Keys)
+            if (Raylib.IsKeyPressedRepeat(raylib)) Frame.KeyPress(mapped);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (!control && c <= char.MaxValue) Frame.Character((char)c);
+    }
+}

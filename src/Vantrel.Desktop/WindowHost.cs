@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vantrel.Layout;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
+
+namespace Vantrel.Desktop;
+
+/// <summary>
+/// The window: opens it, runs the shared frame loop in it, draws, and paces the frames itself,
+/// sleeping rather than spinning and latching input while it waits.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    public const string Title = "Vantrel";
+    readonly ILog log;
+    readonly RaylibInput input = new();
+    readonly ArtworkLibrary art;
+    readonly FontBank fonts;
+    readonly UiRenderer renderer;
+    readonly SystemClock clock = new();
+    long nextFrameTicks;
+
+    public WindowHost(ILog log, string fontSetting)
+    {
+        this.log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(800, 600, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetWindowMinSize(400, 300);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Screen = new DesktopScreenSettings(log);
+        art = new ArtworkLibrary();
+        fonts = new FontBank(fontSetting, log);
+        renderer = new UiRenderer(art, fonts);
+        Loop = new FrameLoop(clock, log);
+    }
+
+    public FrameLoop Loop { get; }
+    public DesktopScreenSettings Screen { get; }
+
+    /// <summary>Runs frames until the window is closed or the frame count is reached, then writes the screenshot.</summary>
+    public void Run(int? frames, string? screenshot)
+    {
+        for (var n = 1; !Raylib.WindowShouldClose(); n++)
+        {
+            var last = frames == n;
+            RunFrame(last ? screenshot : null);
+            if (last) break;
+        }
+    }
+
+    /// <summary>Runs, draws and paces one frame; with a path, the frame is also written to it as a PNG.</summary>
+    public void RunFrame(string? screenshot = null)
+    {
+        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Loop.RunFrame(input.Frame, screenSize, () => Draw(screenshot));
+        input.Latch();
+        Pace();
+    }
+
+    void Draw(string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(Theme.Background.R, Theme.Background.G, Theme.Background.B, (byte)255));
+        renderer.Draw(Loop.Canvas, Loop.Time);
+        if (screenshot != null) Screenshot.Write(screenshot, log);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Sleeps in short slices until the next frame is due, polling input between them.</summary>
+    void Pace()
+    {
+        var period = Stopwatch.Frequency / Math.Max(1, Screen.TargetFrameRate);
+        var now = Stopwatch.GetTimestamp();
+        nextFrameTicks = nextFrameTicks == 0 || now - nextFrameTicks > period ? now + period : nextFrameTicks + period;
+        while (true)
+        {
+            var left = nextFrameTicks - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            var ms = left * 1000.0 / Stopwatch.Frequency;
+            Thread.Sleep(ms > 3 ? 2 : ms > 1.2 ? 1 : 0);
+            input.Poll();
+        }
+    }
+
+    public void Dispose()
+    {
+        Screen.Dispose();
+        fonts.Dispose();
+        art.Dispose();
+        Raylib.CloseWindow();
+    }
+}
