@@ -33,10 +33,18 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
     sealed class CaretCache
     {
         public int Version = -1, Caret = -1;
-        public float PixelSize, Offset;
+        public float PixelSize, Offset, BlinkStart, LastDrawn = float.NegativeInfinity;
     }
 
     float time;
+    TextInput? caretInput;
+    bool caretShown;
+
+    /// <summary>Whether the caret drawn last would now blink on or off.</summary>
+    public bool CaretBlinked(float now) =>
+        caretInput is { IsFocused: true, RendererState: CaretCache cache } && CaretVisible(cache, now) != caretShown;
+
+    static bool CaretVisible(CaretCache cache, float now) => (now - cache.BlinkStart) % 1.2f <= 0.85f;
 
     /// <summary>Draws the tree; the time makes the caret blink.</summary>
     public void Draw(Canvas canvas, float seconds)
@@ -60,7 +68,7 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
             }
         }
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);
-        if (e.Get<TextInput>() is { IsFocused: true } input) DrawCaret(input);
+        if (e.Get<TextInput>() is { IsFocused: true } input) DrawFocus(input);
     }
 
     static float ScaleOf(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -265,14 +273,26 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         return labels;
     }
 
-    void DrawCaret(TextInput input)
+    /// <summary>An accent outline round the focused input, and its caret.</summary>
+    void DrawFocus(TextInput input)
     {
-        if (input.TextComponent is not { } text || (time * 2 % 2) > 1.2f) return;
+        var box = input.Element;
+        var boxScale = ScaleOf(box.WorldMatrix);
+        if (MathF.Abs(box.WorldMatrix.M12) < 1e-4f)
+        {
+            var corner = Vector2.Transform(box.RectMin, box.WorldMatrix);
+            var size = box.Size * boxScale;
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(corner, size), MathF.Min(1f, 12f * boxScale / MathF.Min(size.X, size.Y)), 8, 1.5f * boxScale, ToColor(Theme.Accent));
+        }
+        if (input.TextComponent is not { } text) return;
         var e = text.Element;
         var m = e.WorldMatrix;
         var scale = ScaleOf(m);
         var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
         if (input.RendererState is not CaretCache cache) input.RendererState = cache = new CaretCache();
+        // The caret shows steadily from a new focus or edit, then blinks.
+        if (time - cache.LastDrawn > 0.25f || cache.Version != text.Version || cache.Caret != input.CaretPosition) cache.BlinkStart = time;
+        cache.LastDrawn = time;
         if (cache.Version != text.Version || cache.Caret != input.CaretPosition || cache.PixelSize != pixelSize)
         {
             cache.Version = text.Version;
@@ -281,6 +301,9 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
             var prefix = Utf8(input.Value[..Math.Min(input.CaretPosition, input.Value.Length)]);
             cache.Offset = Measure(fonts.For(pixelSize, text.Bold), prefix, pixelSize) / scale;
         }
+        caretInput = input;
+        caretShown = CaretVisible(cache, time);
+        if (!caretShown) return;
         var x = e.RectMin.X + cache.Offset + 1;
         var mid = e.RectMin.Y + e.Size.Y / 2;
         var a = Vector2.Transform(new Vector2(x, mid - text.FontSize * 0.6f), m);

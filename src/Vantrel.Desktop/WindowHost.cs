@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop;
 
@@ -21,12 +22,18 @@ public sealed unsafe class WindowHost : IDisposable
     readonly UiRenderer renderer;
     readonly SystemClock clock = new();
     long nextFrameTicks;
+    int drawnRevision = -1;
+    Vector2 drawnSize;
+    float drawnTime = float.NegativeInfinity;
+
+    /// <summary>A window whose content nothing changed is still redrawn this often, in case it was damaged.</summary>
+    const float RefreshSeconds = 1f;
 
     public WindowHost(ILog log, string fontSetting)
     {
         this.log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(800, 600, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetWindowMinSize(400, 300);
@@ -56,8 +63,20 @@ public sealed unsafe class WindowHost : IDisposable
     public void RunFrame(string? screenshot = null)
     {
         var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Loop.RunFrame(input.Frame, screenSize, () => Draw(screenshot));
-        input.Latch();
+        var drew = false;
+        Loop.RunFrame(input.Frame, screenSize, () =>
+        {
+            // Frames in which nothing visible changed are not drawn again: the window keeps the last picture.
+            if (screenshot == null && UiRevision.Current == drawnRevision && screenSize == drawnSize
+                && !renderer.CaretBlinked(Loop.Time) && Loop.Time - drawnTime < RefreshSeconds) return;
+            drawnRevision = UiRevision.Current;
+            drawnSize = screenSize;
+            drawnTime = Loop.Time;
+            Draw(screenshot);
+            drew = true;
+        });
+        if (drew) input.Latch();
+        else input.Poll();
         Pace();
     }
 

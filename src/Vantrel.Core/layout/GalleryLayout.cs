@@ -40,7 +40,7 @@ public sealed class GalleryLayout
         var hint = Ui.Label(message, "Troubleshoot", "Troubleshoot", Theme.Small, Theme.Accent, HorizontalAlign.Center);
         hint.Element.Stretch(10, 78, 10, 70);
         Ui.Button(message, "Button 1", "OK", color: Theme.Accent).Element.Place(new Vector2(0, 1), new Vector2(12, -14), new Vector2(90, 36));
-        Ui.Button(message, "Button 2", "Cancel").Element.Place(new Vector2(1, 1), new Vector2(-12, -14), new Vector2(90, 36));
+        Ui.Button(message, "Button 2", "Cancel", color: Theme.Edge).Element.Place(new Vector2(1, 1), new Vector2(-12, -14), new Vector2(90, 36));
 
         var controls = Card("Controls", 20, 330, 380, 250);
         Slider = Ui.Slider(controls, "Slider");

@@ -7,10 +7,12 @@ public sealed class Button : Component, IPointerReceiver
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>Held down by the pointer right now.</summary>
-    public bool IsPressed { get; private set; }
+    bool pressed, hovered;
 
-    public bool IsHovered { get; private set; }
+    /// <summary>Held down by the pointer right now.</summary>
+    public bool IsPressed { get => pressed; private set => UiRevision.Set(ref pressed, value); }
+
+    public bool IsHovered { get => hovered; private set => UiRevision.Set(ref hovered, value); }
 
     public Rgba NormalTint { get; set; } = Rgba.White;
     public Rgba HoverTint { get; set; } = new(235, 240, 248);

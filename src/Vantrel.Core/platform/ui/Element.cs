@@ -29,21 +29,24 @@ public class Element
     /// <summary>True when this element and all its ancestors are active.</summary>
     public bool Visible { get; private set; }
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    Vector2 anchoredPosition, sizeDelta;
+    float localRotation, localScale = 1f;
+
+    public Vector2 AnchorMin { get => anchorMin; set => UiRevision.Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => UiRevision.Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => UiRevision.Set(ref pivot, value); }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => UiRevision.Set(ref anchoredPosition, value); }
 
     /// <summary>Size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 SizeDelta { get => sizeDelta; set => UiRevision.Set(ref sizeDelta, value); }
 
     /// <summary>Rotation relative to the parent, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation { get => localRotation; set => UiRevision.Set(ref localRotation, value); }
 
     /// <summary>Uniform scale relative to the parent.</summary>
-    public float LocalScale { get; set; } = 1f;
+    public float LocalScale { get => localScale; set => UiRevision.Set(ref localScale, value); }
 
     /// <summary>Corner of the rectangle nearest the anchor minimum, relative to that anchor.</summary>
     public Vector2 OffsetMin
@@ -89,6 +92,7 @@ public class Element
     {
         if (activeSelf == active) return;
         activeSelf = active;
+        UiRevision.Bump();
         RefreshVisibility();
     }
 
@@ -127,6 +131,7 @@ public class Element
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent.children.Add(this);
+        UiRevision.Bump();
         if (keepScreenPlace) PlaceAt(world);
         RefreshVisibility();
     }

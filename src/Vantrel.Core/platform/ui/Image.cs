@@ -8,18 +8,21 @@ public enum ImageFill { None, Radial }
 /// </summary>
 public sealed class Image : Graphic
 {
-    float fillAmount = 1f;
+    float fillAmount = 1f, cornerRadius;
+    string? artwork;
+    ImageFill fill;
+    bool fillClockwise = true;
 
     /// <summary>Name of the artwork; null draws a plain rectangle.</summary>
-    public string? Artwork { get; set; }
+    public string? Artwork { get => artwork; set => UiRevision.Set(ref artwork, value); }
 
     /// <summary>Corner radius in UI units for plain rectangles.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get => cornerRadius; set => UiRevision.Set(ref cornerRadius, value); }
 
-    public ImageFill Fill { get; set; }
+    public ImageFill Fill { get => fill; set => UiRevision.Set(ref fill, value); }
 
     /// <summary>Part of the sector shown, 0 to 1, starting at the top.</summary>
-    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
+    public float FillAmount { get => fillAmount; set => UiRevision.Set(ref fillAmount, Math.Clamp(value, 0f, 1f)); }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get => fillClockwise; set => UiRevision.Set(ref fillClockwise, value); }
 }

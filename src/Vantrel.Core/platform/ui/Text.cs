@@ -26,13 +26,19 @@ public sealed class Text : Graphic
             this.value = value;
             lines = RichText.Parse(value);
             Version++;
+            UiRevision.Bump();
         }
     }
 
-    public float FontSize { get; set; } = 16f;
-    public bool Bold { get; set; }
-    public HorizontalAlign Align { get; set; }
-    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    float fontSize = 16f;
+    bool bold;
+    HorizontalAlign align;
+    VerticalAlign verticalAlign = VerticalAlign.Middle;
+
+    public float FontSize { get => fontSize; set => UiRevision.Set(ref fontSize, value); }
+    public bool Bold { get => bold; set => UiRevision.Set(ref bold, value); }
+    public HorizontalAlign Align { get => align; set => UiRevision.Set(ref align, value); }
+    public VerticalAlign VerticalAlign { get => verticalAlign; set => UiRevision.Set(ref verticalAlign, value); }
 
     /// <summary>Counts changes of the string, so that caches know when to rebuild.</summary>
     public int Version { get; private set; }

@@ -25,8 +25,10 @@ public sealed class TextInput : Component, IPointerReceiver
 
     public bool IsFocused => focusOwner != null;
 
+    int caret;
+
     /// <summary>Caret position as a count of characters before it.</summary>
-    public int CaretPosition { get; private set; }
+    public int CaretPosition { get => caret; private set => UiRevision.Set(ref caret, value); }
 
     public string Value
     {
@@ -48,6 +50,7 @@ public sealed class TextInput : Component, IPointerReceiver
 
     void Show()
     {
+        UiRevision.Bump();
         if (TextComponent != null) TextComponent.Value = text;
         Placeholder?.Element.SetActive(text.Length == 0 && !IsFocused);
     }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantrel.Layout;
+using Vantrel.Platform.Services;
+
+namespace Vantrel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class GalleryWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-window").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Screenshots => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
+
+    [WindowFact]
+    public async Task GalleryScreenshotShowsTheWidgets()
+    {
+        var shot = Path.Combine(Screenshots, "gallery.png");
+        File.Delete(shot);
+        var run = await ProgramRun.Start(["--gallery", "--frames", "30", "--screenshot", shot, "--data-dir", folder]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var png = new PngPixels(shot);
+        Assert.Equal((800, 600), (png.Width, png.Height));
+        var expectations = new (int X, int Y, string Colour, string What)[]
+        {
+            (790, 8, "#101317", "background"),
+            (30, 300, "#1a1f26", "card"),
+            (470, 185, "#35b8f0", "filled half of the radial image"),
+            (330, 185, "#0c0f13", "empty half of the radial image"),
+            (205, 445, "#35b8f0", "chosen option of the chooser"),
+            (60, 394, "#35b8f0", "slider fill"),
+            (580, 250, "#35b8f0", "message box button"),
+            (600, 415, "#0c0f13", "text input"),
+        };
+        foreach (var (x, y, colour, what) in expectations)
+            Assert.True(png.IsNear(x, y, colour), $"{what} at ({x}, {y}) is {png[x, y]}, not {colour}");
+        // The needle turned 35° counter-clockwise crosses up and to the left of the dial's centre.
+        Assert.True(png.IsNear(117, 152, "#f2a93b", 40), $"needle pixel is {png[117, 152]}");
+        Assert.False(png.IsNear(163, 152, "#f2a93b", 40), "the needle points to the right");
+    }
+
+    [Fact]
+    public async Task WithoutADisplayTheProgramSaysSoAndExitsTwo()
+    {
+        var run = await ProgramRun.Start(["--frames", "1", "--data-dir", folder], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0]);
+    }
+
+    [WindowFact]
+    public async Task AClickShorterThanAFrameStillPressesTheButton()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool") || !WindowFactAttribute.Required, "xdotool is missing");
+        if (!File.Exists("/usr/bin/xdotool")) return;
+        using var host = new WindowHost(new MemoryLog(), "");
+        var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
+        var click = Task.Run(() => Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1"));
+        var deadline = Stopwatch.StartNew();
+        while (!click.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+        for (var i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal(0, await click);
+        Assert.Equal(1, gallery.Presses);
+    }
+
+    static int Xdotool(string args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.WaitForExit(20_000);
+        return p.ExitCode;
+    }
+}

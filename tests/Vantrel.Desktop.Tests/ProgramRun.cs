@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>Runs the built program as a separate process and collects what it printed.</summary>
+public sealed record ProgramRun(int ExitCode, string Output, string Errors)
+{
+    public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        adjust?.Invoke(info);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not exit within 90 s.");
+        }
+        return new ProgramRun(process.ExitCode, await output, await errors);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>
+/// A test that needs a real display. Without one it is skipped with the reason, unless the run
+/// asks for window tests (CI=true or VANTREL_REQUIRE_DISPLAY=1), where it fails instead.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DisplayProbe.Problem() is { } problem && !Required) Skip = "No display: " + problem;
+    }
+
+    public static bool Required =>
+        Environment.GetEnvironmentVariable("CI") == "true" || Environment.GetEnvironmentVariable("VANTREL_REQUIRE_DISPLAY") == "1";
+}
+
+/// <summary>raylib holds one global window, so the window tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
