@@ -10,6 +10,8 @@ public sealed record CommandLine
     public bool Verbose { get; init; }
     public string? DataDir { get; init; }
     public bool Gallery { get; init; }
+    public bool Demo { get; init; }
+    public string? Address { get; init; }
     public bool Help { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
@@ -19,6 +21,8 @@ public sealed record CommandLine
           --screenshot FILE   write the window to a PNG file after the last frame
           --verbose           copy the diagnostic log to standard error
           --data-dir DIR      keep every file of the program in DIR
+          --demo              start the built-in demo simulator and connect to it
+          --address HOST:PORT connect to a server as if the address had been typed
           --gallery           show the widget gallery
           --set KEY=VALUE     override a setting (site, store, tiles.osm, tiles.opentopomap,
                               tiles.arcgis, geocoder, analytics.endpoint, log.level, font)
@@ -52,6 +56,11 @@ public sealed record CommandLine
                     if (string.IsNullOrEmpty(dir)) return (null, "--data-dir needs a folder.");
                     options = options with { DataDir = dir };
                     break;
+                case "--address":
+                    var address = Value();
+                    if (address == null) return (null, "--address needs HOST:PORT.");
+                    options = options with { Address = address };
+                    break;
                 case "--set":
                     var pair = Value();
                     var eq = pair?.IndexOf('=') ?? -1;
@@ -60,6 +69,7 @@ public sealed record CommandLine
                     break;
                 case "--verbose": options = options with { Verbose = true }; break;
                 case "--gallery": options = options with { Gallery = true }; break;
+                case "--demo": options = options with { Demo = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default: return (null, $"Unknown option \"{arg}\".");
             }

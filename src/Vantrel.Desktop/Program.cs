@@ -24,10 +24,23 @@ using var services = AppServices.Create(options.DataDir, options.Settings, optio
 try
 {
     using var host = new WindowHost(services.Log, services.Settings[Settings.Font]);
-    host.Screen.TargetFrameRate = 15;
-    host.Screen.VSyncCount = 0;
-    host.Screen.KeepScreenAwake();
-    GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
+    using var demo = new DemoServer(services.Log);
+    if (options.Gallery)
+    {
+        host.Screen.TargetFrameRate = 15;
+        host.Screen.VSyncCount = 0;
+        GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
+    }
+    else
+    {
+        var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start));
+        if (options.Demo) screens.DemoButton.Click();
+        else if (options.Address != null)
+        {
+            screens.Client.inputAddress.Value = options.Address;
+            screens.Client.Connect();
+        }
+    }
     host.Run(options.Frames, options.Screenshot);
     return 0;
 }

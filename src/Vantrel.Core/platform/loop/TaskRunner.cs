@@ -46,6 +46,12 @@ public sealed class TaskRunner
         return routine;
     }
 
+    /// <summary>A routine whose steps are scheduled one by one with <see cref="Schedule"/>, with no body of its own.</summary>
+    public Routine CreateRoutine() => new(this);
+
+    /// <summary>Runs a step in the next frame, after that frame's tick, unless the routine is stopped by then.</summary>
+    public void Schedule(Routine routine, Action step) => Enqueue(WaitKind.NextFrame, routine, step, 0);
+
     void Finish(Routine routine, Task task)
     {
         routine.IsFinished = true;

@@ -29,6 +29,10 @@ public sealed class AppServices : IDisposable
     /// <summary>The one HTTP client, with an honest User-Agent and two connections per service at most.</summary>
     public HttpClient Http { get; }
 
+    /// <summary>The services that the controller and its screens use.</summary>
+    public ClientServices ForClient(IScreenSettings screen, Func<int>? startDemo) =>
+        new(Log, Preferences, Analytics, Browser, Settings, screen) { StartDemo = startDemo };
+
     public static string Version => typeof(AppServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.5";
 
     public static AppServices Create(string? dataDir, IReadOnlyDictionary<string, string> settingsOverrides, bool verbose)

@@ -8,9 +8,11 @@ public sealed class FileLog(string path, LogLevel minimum, bool verbose) : ILog,
     const long CapBytes = 2 * 1024 * 1024;
     readonly BackgroundAppender file = new(path, CapBytes);
 
+    public bool IsEnabled(LogLevel level) => level >= minimum || verbose;
+
     public void Write(LogLevel level, string message)
     {
-        if (level < minimum && !verbose) return;
+        if (!IsEnabled(level)) return;
         var line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {message}";
         file.Append(line);
         if (verbose) Console.Error.WriteLine(line);

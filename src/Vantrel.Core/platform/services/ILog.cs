@@ -6,6 +6,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public interface ILog
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether lines of this level are kept, so that callers can skip building them.</summary>
+    bool IsEnabled(LogLevel level);
 }
 
 public static class LogExtensions

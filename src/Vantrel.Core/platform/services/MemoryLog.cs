@@ -7,6 +7,8 @@ public sealed class MemoryLog : ILog
 
     public IReadOnlyList<string> Lines { get { lock (lines) return lines.ToArray(); } }
 
+    public bool IsEnabled(LogLevel level) => true;
+
     public void Write(LogLevel level, string message)
     {
         lock (lines) lines.Add($"{level}: {message}");

@@ -11,10 +11,14 @@ public abstract class LayoutGroup : Component
 
     internal void ArrangeChildren()
     {
+        Prepare();
         var visible = 0;
         foreach (var child in Element.Children)
             if (child.ActiveSelf) Arrange(child, visible++);
     }
+
+    /// <summary>Runs before the children are placed, once per layout pass.</summary>
+    protected virtual void Prepare() { }
 
     /// <summary>Places the index-th active child.</summary>
     protected abstract void Arrange(Element child, int index);

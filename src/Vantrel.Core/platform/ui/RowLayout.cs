@@ -7,11 +7,23 @@ public sealed class RowLayout : LayoutGroup
 {
     public float Spacing { get; set; }
 
+    /// <summary>Centres the row in the element instead of starting at the left.</summary>
+    public bool Centered { get; set; }
+
     float cursor;
+
+    protected override void Prepare()
+    {
+        cursor = Padding.Left;
+        if (!Centered) return;
+        var total = -Spacing;
+        foreach (var child in Element.Children)
+            if (child.ActiveSelf) total += child.SizeDelta.X + Spacing;
+        cursor = Padding.Left + (Element.Size.X - Padding.Left - Padding.Right - MathF.Max(0, total)) / 2;
+    }
 
     protected override void Arrange(Element child, int index)
     {
-        if (index == 0) cursor = Padding.Left;
         var width = child.SizeDelta.X;
         child.AnchorMin = new Vector2(0, 0);
         child.AnchorMax = new Vector2(0, 1);

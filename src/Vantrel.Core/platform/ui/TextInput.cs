@@ -23,6 +23,9 @@ public sealed class TextInput : Component, IPointerReceiver
     public event Action<string>? ValueChanged;
     public event Action<string>? EditEnded;
 
+    /// <summary>Enter was pressed: the user wants the text acted on. The edit ends right after.</summary>
+    public event Action<string>? Submitted;
+
     public bool IsFocused => focusOwner != null;
 
     int caret;
@@ -99,7 +102,10 @@ public sealed class TextInput : Component, IPointerReceiver
             case Key.Right: CaretPosition = Math.Min(text.Length, CaretPosition + 1); break;
             case Key.Home: CaretPosition = 0; break;
             case Key.End: CaretPosition = text.Length; break;
-            case Key.Enter or Key.Tab or Key.Escape: return true;
+            case Key.Enter:
+                Submitted?.Invoke(text);
+                return true;
+            case Key.Tab or Key.Escape: return true;
         }
         return false;
     }

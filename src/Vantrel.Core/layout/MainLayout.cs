@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+using Vantrel.Shell;
+using MessageBox = Vantrel.Shell.MessageBox;
+
+namespace Vantrel.Layout;
+
+/// <summary>
+/// Creates the program's screens, in drawing order: the frames, the top bar, the connect screen,
+/// the veil and the message box on top; binds their events and hands them to the controller.
+/// </summary>
+public static class MainLayout
+{
+    public const float TopBarHeight = 48;
+    static readonly string[] FrameNames = ["Map", "Instruments", "Engine", "Autopilot"];
+
+    /// <summary>Creates the controller with its screens, and starts it the way the platform does.</summary>
+    public static MainScreens Create(FrameLoop loop, ClientServices services)
+    {
+        var client = new Client(loop, services);
+        var screens = Build(loop, client, services);
+        client.OnEnable();
+        client.Start();
+        loop.AddTick(client.Tick);
+        return screens;
+    }
+
+    static MainScreens Build(FrameLoop loop, Client client, ClientServices services)
+    {
+        var root = loop.Canvas.Root;
+        var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
+        foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
+        var (frameButtons, dashboardButton) = TopBar(root, client);
+        var (connect, demo) = ConnectScreen(root, client, services);
+        Veil(root, client, loop);
+        MessageBox(root, client, services.Log);
+        return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
+    }
+
+    static Element Frame(Element parent, string name)
+    {
+        var frame = Ui.Panel(parent, name, Theme.Background, 0).Stretch();
+        Ui.Label(frame, "Name", name, 28, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.Stretch();
+        return frame;
+    }
+
+    static (List<Button> Frames, Button Dashboard) TopBar(Element root, Client client)
+    {
+        var bar = Ui.Panel(root, "Top Bar", Theme.Panel, 0);
+        bar.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, TopBarHeight)).AnchorMax = new Vector2(1, 0);
+        Ui.Panel(bar, "Edge", Theme.Edge, 0).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, 1)).AnchorMax = Vector2.One;
+        Ui.Label(bar, "Brand", "VANTREL", Theme.Body, Theme.Accent, bold: true).Element.At(18, 0, 100, TopBarHeight);
+        var row = bar.AddChild("Tabs").Stretch(120, 0, 10, 0);
+        row.Add(new RowLayout { Spacing = 6, Padding = new Padding(0, 7, 0, 7) });
+        var buttons = new List<Button>();
+        for (var i = 0; i < FrameNames.Length; i++)
+        {
+            var index = i;
+            var button = Ui.Button(row, FrameNames[i] + " Tab", FrameNames[i], () => client.ShowFrame(index));
+            button.Element.SizeDelta = new Vector2(i == 1 ? 116 : 100, 0);
+            button.Element.Add(new FrameTab(client.frames[i], button.Element.Get<Image>()!, button.Element.Children[0].Get<Text>()!));
+            buttons.Add(button);
+        }
+        var dashboard = Ui.Button(row, "Dashboard Tab", "Dashboard", client.ShowDashboard, Theme.Edge);
+        dashboard.Element.SizeDelta = new Vector2(110, 0);
+        // The dashboard grid is not there yet: the button stays greyed until it is.
+        dashboard.Interactable = false;
+        client.topBar = bar;
+        return (buttons, dashboard);
+    }
+
+    static (Button Connect, Button Demo) ConnectScreen(Element root, Client client, ClientServices services)
+    {
+        var screen = Ui.Panel(root, "Connect Screen", Theme.Background, 0).Stretch();
+        var dial = screen.AddChild("Dial").Place(new Vector2(0.5f), new Vector2(0, -4), new Vector2(520, 520));
+        dial.Add(new Image { Artwork = Art.DialFace, Color = new Rgba(255, 255, 255, 38) });
+        var card = Ui.Panel(screen, "Card", Theme.Panel, 14).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(440, 360));
+        Ui.Label(card, "Title", "VANTREL", 32, Theme.Accent, HorizontalAlign.Center, bold: true).Element.At(0, 26, 440, 40);
+        Ui.Label(card, "Subtitle", "Companion for your flight simulator", Theme.Body, Theme.TextDim, HorizontalAlign.Center).Element.At(0, 68, 440, 24);
+        Ui.Label(card, "Address Label", "Server address", Theme.Small, Theme.TextDim, bold: true).Element.At(32, 112, 376, 20);
+        var input = Ui.Input(card, "Address", "host:port, e.g. 127.0.0.1:49000");
+        input.Element.At(32, 134, 376, 44);
+        input.Submitted += _ => client.Connect();
+        var connect = Ui.Button(card, "Connect", "Connect", client.Connect, Theme.Accent);
+        connect.Element.At(32, 196, 376, 46);
+        connect.Element.Children[0].Get<Text>()!.Color = Theme.Background;
+        connect.Element.Children[0].Get<Text>()!.Bold = true;
+        var demo = Ui.Button(card, "Try the demo", "Try the demo", () => StartDemo(client, services), Theme.Edge);
+        demo.Element.At(32, 256, 376, 40);
+        demo.Interactable = services.StartDemo != null;
+        Ui.Label(card, "Hint", "Start the Vantrel server beside your simulator and type its address.", Theme.Small, Theme.TextDim, HorizontalAlign.Center)
+            .Element.At(0, 314, 440, 24);
+        var version = Ui.Label(screen, "Version", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
+        version.Element.Place(Vector2.One, new Vector2(-16, -10), new Vector2(200, 20));
+        client.connectFrame = screen;
+        client.inputAddress = input;
+        client.textVersion = version;
+        return (connect, demo);
+    }
+
+    /// <summary>Starts the built-in demo simulator and connects to it the way a typed address would.</summary>
+    static void StartDemo(Client client, ClientServices services)
+    {
+        if (services.StartDemo == null) return;
+        int port;
+        try { port = services.StartDemo(); }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            services.Log.Error("The demo simulator could not be started: " + e.Message);
+            client.messageBox.ShowMessage("The demo simulator could not be started", "", ["Close"], [client.messageBox.Hide]);
+            return;
+        }
+        // Straight to the attempt: the demo's passing port is not worth remembering as the address.
+        client.Connect("127.0.0.1", port);
+    }
+
+    static void Veil(Element root, Client client, FrameLoop loop)
+    {
+        var veil = Ui.Panel(root, "Veil", Theme.Veil, 0).Stretch();
+        var spinner = veil.AddChild("Spinner").Place(new Vector2(0.5f), new Vector2(0, -30), new Vector2(64, 64));
+        spinner.Add(new Image { Artwork = Art.Disc, Color = Theme.Accent, Fill = ImageFill.Radial, FillAmount = 0.3f });
+        Ui.Panel(spinner, "Hole", Theme.Panel, 0).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48)).Get<Image>()!.Artwork = Art.Disc;
+        spinner.Add(new Spinner(() => loop.Time));
+        var text = Ui.Label(veil, "Message", "", Theme.Heading, Theme.Text, HorizontalAlign.Center);
+        text.Element.Place(new Vector2(0.5f), new Vector2(0, 36), new Vector2(600, 32));
+        var component = veil.Add(new GlobalVeil { message = text });
+        veil.SetActive(false);
+        client.globalVeil = component;
+    }
+
+    static void MessageBox(Element root, Client client, ILog log)
+    {
+        var overlay = Ui.Panel(root, "Message Box", new Rgba(0, 0, 0, 150), 0).Stretch();
+        var box = Ui.Panel(overlay, "Box", Theme.PanelRaised, 12).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(460, 210));
+        Ui.Panel(box, "Accent", Theme.Accent, 2).Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 4)).AnchorMin = Vector2.Zero;
+        var message = Ui.Label(box, "Message", "", Theme.Body + 1, Theme.Text, HorizontalAlign.Center);
+        message.Element.At(20, 24, 420, 78);
+        var troubleshoot = Ui.Label(box, "Troubleshoot", "", Theme.Small, Theme.Accent, HorizontalAlign.Center);
+        troubleshoot.Element.At(20, 104, 420, 26);
+        var component = overlay.Add(new MessageBox(log) { message = message, messageTroubleshoot = troubleshoot });
+        troubleshoot.Element.Add(new Button()).Clicked += component.OnTroubleshootClick;
+        var row = box.AddChild("Buttons").Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 44));
+        row.Add(new RowLayout { Spacing = 16, Centered = true });
+        var first = Ui.Button(row, "Button 1", "OK", component.Button1Click, Theme.Accent);
+        first.Element.SizeDelta = new Vector2(150, 0);
+        first.Element.Children[0].Get<Text>()!.Color = Theme.Background;
+        var second = Ui.Button(row, "Button 2", "Cancel", component.OnButton2Click, Theme.Edge);
+        second.Element.SizeDelta = new Vector2(150, 0);
+        component.buttons.AddRange([first.Element, second.Element]);
+        overlay.SetActive(false);
+        client.messageBox = component;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Net;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Net;
+using Vantrel.Platform.Services;
+
+namespace Vantrel;
+
+public sealed partial class Client
+{
+    public const string AddressPreference = "address";
+    static readonly byte[] PollDatagram = [(byte)SendCmd.None];
+
+    /// <summary>Server host as typed: a numeric IP address in text form.</summary>
+    public string? ip;
+
+    /// <summary>Server UDP port.</summary>
+    public int port;
+
+    /// <summary>The polling socket; made by the first poll of an attempt, kept until a failure closes it.</summary>
+    public UdpSocket? client;
+
+    /// <summary>The sender of the datagrams received: the peer the polling socket is connected to.</summary>
+    public IPEndPoint endPoint = new(IPAddress.Any, 0);
+
+    volatile bool connected;
+    volatile float lastTime;
+
+    /// <summary>Time at which the tick last started a poll.</summary>
+    public float lastFetchTime;
+
+    /// <summary>Start of the current attempt, renewed by every poll sent while connected; 0: none watched.</summary>
+    public float connectTime;
+
+    readonly UdpReceiveCompletion receiveCompletion;
+    readonly Lock receiveGate = new();
+    Routine? pollRoutine;
+    Action? pollStep;
+
+    /// <summary>Whether the link counts as up.</summary>
+    public bool Connected { get => connected; set => connected = value; }
+
+    /// <summary>Time at which the last poll datagram was sent.</summary>
+    public float LastTime => lastTime;
+
+    /// <summary>Takes the address input's text as typed: host, a colon, a port.</summary>
+    public void Connect()
+    {
+        var text = inputAddress.Value;
+        var pieces = text.Split(':');
+        if (pieces.Length != 2) return;
+        int parsedPort;
+        try
+        {
+            parsedPort = int.Parse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Log.Warning(e.Message);
+            return;
+        }
+        services.Preferences.SetString(AddressPreference, text);
+        services.Preferences.Flush();
+        Connect(pieces[0], parsedPort);
+    }
+
+    /// <summary>Starts an attempt on a host and port; the next poll does the work.</summary>
+    public void Connect(string ip, int port)
+    {
+        connectTime = Now;
+        globalVeil.Show("Connecting...");
+        this.ip = ip;
+        this.port = port;
+    }
+
+    /// <summary>Forgets the target; polls and commands do nothing from then on.</summary>
+    public void ClearIPandPort()
+    {
+        ip = null;
+        port = 0;
+    }
+
+    /// <summary>Drops the link and closes the polling socket for good.</summary>
+    public void Disconnect()
+    {
+        connected = false;
+        var socket = client;
+        client = null;
+        socket?.Dispose();
+    }
+
+    bool HasTarget => !string.IsNullOrEmpty(ip) && port > 0;
+
+    /// <summary>Tick step: starts a poll when more than 0.1 s have passed since the last one.</summary>
+    void SchedulePoll()
+    {
+        if (!(Now - lastFetchTime > 0.1f)) return;
+        lastFetchTime = Now;
+        FetchData();
+    }
+
+    /// <summary>Starts the poll routine: it waits for the next frame, then polls once.</summary>
+    public void FetchData()
+    {
+        // One long-lived routine and step serve every poll, so polling allocates nothing.
+        pollRoutine ??= loop.Tasks.CreateRoutine();
+        pollStep ??= Poll;
+        loop.Tasks.Schedule(pollRoutine, pollStep);
+    }
+
+    void Poll()
+    {
+        if (!HasTarget) return;
+        if (client == null)
+        {
+            connected = false;
+            client = new UdpSocket(receiveCompletion);
+            endPoint = new IPEndPoint(IPAddress.Any, 0);
+        }
+        if (connected) PollConnected();
+        else PollAttempting();
+        CheckScreens();
+    }
+
+    void PollConnected()
+    {
+        try
+        {
+            client!.Send(PollDatagram);
+            lastTime = Now;
+            client.BeginReceive();
+            connectTime = Now;
+            globalVeil.Hide();
+        }
+        catch (Exception e)
+        {
+            Disconnect();
+            Log.Warning("Exception in client.Send: " + e.Message);
+        }
+    }
+
+    void PollAttempting()
+    {
+        try
+        {
+            var address = IPAddress.Parse(ip!);
+            var peer = new IPEndPoint(address, port);
+            client!.Connect(address, port);
+            endPoint = peer;
+            client.Send(PollDatagram);
+            lastTime = Now;
+            client.BeginReceive();
+        }
+        catch (Exception e)
+        {
+            Disconnect();
+            Log.Warning("Exception in client.Connect: " + e.Message);
+        }
+    }
+
+    /// <summary>Brings up frame 0 on the first answer and the connect screen on a loss; then the liveness rule.</summary>
+    void CheckScreens()
+    {
+        if (connectFrame.Visible)
+        {
+            if (!connected) return;
+            ShowFrame(0);
+            services.Analytics.Event("Started");
+            ResetMapView();
+            connectFrame.SetActive(false);
+            GetVersionFromServer();
+        }
+        else if (!connected)
+        {
+            ShowConnect();
+            return;
+        }
+        if (Now - data.time > 1f) connected = false;
+    }
+
+    /// <summary>A receive finished, on a pool thread. Completions are handled one at a time.</summary>
+    void OnReceiveCallback(UdpSocket socket, ReadOnlySpan<byte> datagram, bool succeeded)
+    {
+        lock (receiveGate)
+        {
+            // A failed receive, or one on a socket that was closed or replaced, changes nothing.
+            if (!succeeded || socket != client) return;
+            if (datagram.Length > 0) connected = true;
+            Decode(datagram);
+        }
+    }
+
+    /// <summary>Tick step: an attempt that stays unanswered for 5 s ends with a message.</summary>
+    void CheckConnectTimeout()
+    {
+        if (!(connectTime > 0 && Now - connectTime >= 5f)) return;
+        ip = null;
+        port = 0;
+        globalVeil.Hide();
+        connectTime = 0;
+        messageBox.ShowMessage("Unable to connect to server", "", ["Close"], [messageBox.Hide]);
+    }
+
+    /// <summary>Sends one command datagram in the next frame, from a socket of its own.</summary>
+    public void SendData(byte[] datagram)
+    {
+        loop.Tasks.Start(async r =>
+        {
+            await r.NextFrame();
+            if (!HasTarget) return;
+            try
+            {
+                UdpSocket.SendOnce(IPAddress.Parse(ip!), port, datagram);
+            }
+            catch (Exception e)
+            {
+                Log.Debug("Command not sent: " + e.Message);
+            }
+        });
+    }
+
+    // Filled in by the moving map and the version check.
+    partial void ResetMapView();
+    partial void GetVersionFromServer();
+}

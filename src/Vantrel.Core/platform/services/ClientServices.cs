@@ -1,0 +1,14 @@
+namespace Vantrel.Platform.Services;
+
+/// <summary>The services the controller and its screens use; tests make their own.</summary>
+public sealed record ClientServices(
+    ILog Log,
+    IPreferences Preferences,
+    IAnalytics Analytics,
+    IBrowser Browser,
+    Settings Settings,
+    IScreenSettings Screen)
+{
+    /// <summary>Starts the built-in demo simulator on this machine and gives its port; absent where there is none.</summary>
+    public Func<int>? StartDemo { get; init; }
+}

@@ -1,0 +1,92 @@
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+using Vantrel.Shell;
+
+namespace Vantrel;
+
+/// <summary>
+/// The one controller of the program: link state, the telemetry record, the screen elements it
+/// touches, every handler and the per-frame tick. The screen layout creates the elements and
+/// hands them over; the controller never creates any.
+/// </summary>
+public sealed partial class Client
+{
+    readonly FrameLoop loop;
+    readonly ClientServices services;
+
+    public Client(FrameLoop loop, ClientServices services)
+    {
+        this.loop = loop;
+        this.services = services;
+        receiveCompletion = OnReceiveCallback;
+    }
+
+    ILog Log => services.Log;
+    float Now => loop.Time;
+
+    // Screen elements, handed over by the screen layout.
+    public List<Element> frames = [];
+    public Element connectFrame = null!;
+    public Element topBar = null!;
+    public MessageBox messageBox = null!;
+    public GlobalVeil globalVeil = null!;
+    public Text textVersion = null!;
+    public TextInput inputAddress = null!;
+    public Element dashboard = null!;
+
+    /// <summary>The record of the latest telemetry; never replaced.</summary>
+    public readonly Data data = new();
+
+    /// <summary>Runs once at start-up, before <see cref="Start"/>.</summary>
+    public void OnEnable()
+    {
+        SubscribeKnobs();
+        textVersion.Value = "Ver. " + Platform.Text.NumberText.Fixed(1.5f, 1);
+    }
+
+    /// <summary>Runs once, before the first tick.</summary>
+    public void Start()
+    {
+        services.Screen.TargetFrameRate = 15;
+        services.Screen.KeepScreenAwake();
+        services.Screen.VSyncCount = 0;
+        inputAddress.Value = services.Preferences.GetString(AddressPreference, "");
+        SubscribeMapDrag();
+        TakePlaneMarker();
+        ShowConnect();
+    }
+
+    /// <summary>The per-frame tick, its steps in a fixed order.</summary>
+    public void Tick()
+    {
+        if (loop.Events.PrimaryReleasedThisFrame) reverseLocked = false;
+        SchedulePoll();
+        CheckConnectTimeout();
+        if (connectFrame.Visible) return;
+        if (client == null || !connected) return;
+        SendPlayTime();
+        if (frames.Count > 0 && frames[0].Visible) UpdateMap();
+        UpdateInstruments();
+        UpdateAutopilotDisplay();
+        UpdateControlSliders();
+        UpdateParkingBrakeHandle();
+        UpdateFlightTrack();
+        CheckServerVersion(data.serverVersion);
+    }
+
+    /// <summary>The thrust lever's reverse detent holds until the pointer is lifted.</summary>
+    public bool reverseLocked = true;
+
+    // Steps of the displays and controls, filled in where those are built.
+    partial void SubscribeKnobs();
+    partial void SubscribeMapDrag();
+    partial void TakePlaneMarker();
+    partial void UpdateMap();
+    partial void UpdateInstruments();
+    partial void UpdateAutopilotDisplay();
+    partial void UpdateControlSliders();
+    partial void UpdateParkingBrakeHandle();
+    partial void UpdateFlightTrack();
+    partial void CheckServerVersion(int serverVersion);
+}

@@ -1,0 +1,266 @@
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Server;
+
+/// <summary>
+/// A small flight model of a light piston twin: levers and flaps change the speed, the bank turns
+/// the aircraft, an autopilot holds heading, altitude, vertical speed or speed, and everything the
+/// app can set shows in the telemetry. Without an autopilot mode a simulated pilot holds wings
+/// level and flies the trimmed speed, so spare power becomes climb.
+/// </summary>
+public sealed class DemoSimulator(string title, short serverVersion) : ISimulatorBackend
+{
+    public const string DefaultTitle = "Vantrel Demo Twin";
+    public const short DefaultServerVersion = 1500;
+
+    const double KnotsToFeetPerSecond = 1.68781;
+    const double GravityKnotsPerSecond = 19.0626;
+    const double StallSpeed = 62, RotateSpeed = 75, BarberPole = 202;
+    const double GroundElevation = 0;
+    const double Step = 0.05;
+    static readonly double[] FlapAngles = [0, 10, 20, 35];
+
+    public string Title { get; } = title;
+    public short ServerVersion { get; } = serverVersion;
+
+    // Position and motion.
+    public double Latitude { get; private set; } = 47.4582;
+    public double Longitude { get; private set; } = 8.5555;
+    public double Altitude { get; private set; } = 4500;
+    public double Heading { get; private set; } = 270;
+    public double Airspeed { get; private set; } = 125;
+    public double VerticalSpeed { get; private set; }
+    public double Bank { get; private set; }
+    public double Pitch { get; private set; }
+    public bool OnGround => Altitude <= GroundElevation + 0.01 && VerticalSpeed <= 0;
+
+    // Levers and switches.
+    public double Throttle { get; private set; } = 62;
+    public double Mixture { get; private set; } = 90;
+    public double PropLever { get; private set; } = 85;
+    public double Trim { get; private set; } = -0.1;
+    public int FlapsIndex { get; private set; }
+    public double FlapsAngle { get; private set; }
+    public bool GearDown { get; private set; }
+    public bool ParkingBrake { get; private set; }
+    public int Spoilers { get; private set; }
+
+    // Autopilot.
+    public bool Master { get; private set; } = true;
+    public bool HeadingHold { get; private set; } = true;
+    public bool AltitudeHold { get; private set; } = true;
+    public bool VerticalSpeedMode { get; private set; }
+    public bool FlightLevelChange { get; private set; }
+    public bool AutoThrottle { get; private set; }
+    public double TargetSpeed { get; private set; } = 125;
+    public double TargetHeading { get; private set; } = 270;
+    public double TargetAltitude { get; private set; } = 4500;
+    public double TargetVerticalSpeed { get; private set; } = 500;
+
+    readonly double[] rpm = [2300, 2300], percent = [62, 62];
+
+    public void Advance(double seconds)
+    {
+        // Long gaps are flown in short steps, but never more than a minute at once.
+        var left = Math.Min(seconds, 60);
+        while (left > 1e-9)
+        {
+            var dt = Math.Min(Step, left);
+            Fly(dt);
+            left -= dt;
+        }
+    }
+
+    void Fly(double dt)
+    {
+        var power = EnginePower(dt);
+        FlapsAngle = Approach(FlapsAngle, FlapAngles[FlapsIndex], 4 * dt);
+        var drag = 3.2 * Math.Pow(Airspeed / 150, 2) * (1 + FlapsAngle / 35 * 0.7 + (GearDown ? 0.3 : 0) + Spoilers / 100.0 * 0.9);
+        var thrust = power * (Throttle >= 0 ? 5.0 : 2.5) * (0.65 + 0.35 * PropLever / 100) * Math.Max(0.35, 1 - Airspeed / 400);
+        if (AutoThrottle && Master && !FlightLevelChange)
+            Throttle = Math.Clamp(Throttle + Math.Clamp((TargetSpeed - Airspeed) * 1.5, -8, 8) * dt, 0, 100);
+
+        if (OnGround) Roll(dt, thrust, drag);
+        else Climb(dt, thrust, drag);
+
+        Turn(dt);
+        Move(dt);
+    }
+
+    double EnginePower(double dt)
+    {
+        var running = Mixture >= 8;
+        var mixtureFactor = running ? Math.Clamp(0.55 + Mixture / 100 * 0.5, 0, 1) : 0;
+        var lever = Math.Abs(Throttle) / 100;
+        var power = lever * mixtureFactor * (Throttle >= 0 ? 1 : -1);
+        var targetRpm = running ? 700 + (1300 + 900 * PropLever / 100) * Math.Sqrt(lever) + Airspeed * 1.5 : 0;
+        for (var i = 0; i < rpm.Length; i++)
+        {
+            rpm[i] = Approach(rpm[i], targetRpm, 900 * dt);
+            percent[i] = Approach(percent[i], Math.Abs(power) * 100, 40 * dt);
+        }
+        return power;
+    }
+
+    void Roll(double dt, double thrust, double drag)
+    {
+        var friction = Airspeed > 0.1 ? 0.4 + (ParkingBrake ? 9 : 0) : 0;
+        Airspeed = Math.Max(0, Airspeed + (thrust - drag - friction) * dt);
+        if (ParkingBrake && thrust < 3) Airspeed = Approach(Airspeed, 0, 9 * dt);
+        Bank = Approach(Bank, 0, 20 * dt);
+        Pitch = Approach(Pitch, 0, 5 * dt);
+        VerticalSpeed = 0;
+        Altitude = GroundElevation;
+        if (Airspeed > RotateSpeed && Airspeed > TrimSpeed + 3) VerticalSpeed = 3;
+    }
+
+    void Climb(double dt, double thrust, double drag)
+    {
+        var wanted = WantedVerticalSpeed();
+        if (Airspeed < StallSpeed + FlapsAngle * -0.2) wanted = Math.Min(wanted, -20);
+        VerticalSpeed = Approach(VerticalSpeed, wanted, 6 * dt);
+        var climbCost = GravityKnotsPerSecond * VerticalSpeed / Math.Max(30, Airspeed * KnotsToFeetPerSecond);
+        Airspeed = Math.Max(0, Airspeed + (thrust - drag - climbCost) * dt);
+        var previous = Altitude;
+        Altitude = Math.Max(GroundElevation, Altitude + VerticalSpeed * dt);
+        CaptureAltitude(previous);
+        Pitch = Math.Atan2(VerticalSpeed, Math.Max(30, Airspeed * KnotsToFeetPerSecond)) * 180 / Math.PI + Math.Clamp(2 + (110 - Airspeed) * 0.06, -1, 9);
+        if (Altitude <= GroundElevation) VerticalSpeed = 0;
+    }
+
+    /// <summary>The trimmed speed that the simulated pilot flies without a vertical autopilot mode.</summary>
+    double TrimSpeed => 110 - Trim * 150;
+
+    double WantedVerticalSpeed()
+    {
+        if (Master && AltitudeHold) return Math.Clamp((TargetAltitude - Altitude) * 0.12, -25, 25);
+        if (Master && VerticalSpeedMode) return TargetVerticalSpeed / 60;
+        if (Master && FlightLevelChange) return Math.Clamp((Airspeed - TargetSpeed) * 1.5, -30, 30);
+        return Math.Clamp((Airspeed - TrimSpeed) * 1.2, -30, 30);
+    }
+
+    /// <summary>A climb or descent in vertical-speed or level-change mode levels off at the target altitude.</summary>
+    void CaptureAltitude(double previous)
+    {
+        if (!Master || !(VerticalSpeedMode || FlightLevelChange)) return;
+        if ((previous - TargetAltitude) * (Altitude - TargetAltitude) > 0) return;
+        VerticalSpeedMode = FlightLevelChange = false;
+        AltitudeHold = true;
+    }
+
+    void Turn(double dt)
+    {
+        var wantedBank = Master && HeadingHold && !OnGround ? Math.Clamp(AngleBetween(Heading, TargetHeading) * 1.5, -25, 25) : 0;
+        Bank = Approach(Bank, wantedBank, 8 * dt);
+        var trueSpeed = TrueAirspeed;
+        if (OnGround || trueSpeed < 20) return;
+        var rate = 1091 * Math.Tan(Bank * Math.PI / 180) / trueSpeed;
+        Heading = Normalize(Heading + rate * dt);
+    }
+
+    void Move(double dt)
+    {
+        var distance = TrueAirspeed * dt / 3600 / 60;
+        var radians = Heading * Math.PI / 180;
+        Latitude = Math.Clamp(Latitude + distance * Math.Cos(radians), -89.9, 89.9);
+        Longitude += distance * Math.Sin(radians) / Math.Max(0.01, Math.Cos(Latitude * Math.PI / 180));
+        if (Longitude > 180) Longitude -= 360;
+        if (Longitude < -180) Longitude += 360;
+    }
+
+    double TrueAirspeed => Airspeed * (1 + Altitude / 1000 * 0.02);
+
+    public void Read(Client.Data t)
+    {
+        t.latitude = Latitude;
+        t.longitude = Longitude;
+        t.altitude = Altitude;
+        t.heading = Heading;
+        t.agl = Altitude - GroundElevation;
+        t.attitudePitch = Pitch;
+        t.attitudeBank = Bank;
+        t.airspeed = Airspeed;
+        t.airspeedTrue = TrueAirspeed;
+        t.verticalSpeed = VerticalSpeed;
+        t.barberPole = BarberPole;
+        t.turnCoordinatorBall = Math.Clamp((AngleBetween(Heading, TargetHeading) * 1.5 - Bank) * 0.004, -1, 1) * (Master && HeadingHold ? 1 : 0);
+        t.enginesCount = 2;
+        t.engine1Rpm = rpm[0];
+        t.engine2Rpm = rpm[1];
+        t.engine1Pct = percent[0];
+        t.engine2Pct = percent[1];
+        t.throttle = Throttle;
+        t.parkingBreak = ParkingBrake ? 1 : 0;
+        t.elevatorTrimPosition = Trim;
+        t.flapsHandleIndex = FlapsIndex;
+        t.flapsHandlePositions = FlapAngles.Length - 1;
+        t.flapsAngle = FlapsAngle;
+        t.gearPos = GearDown ? 1 : 0;
+        t.serverVersion = ServerVersion;
+        t.autopilotMaster = Master ? 1 : 0;
+        t.autopilotSpeed = TargetSpeed;
+        t.autopilotHeading = TargetHeading;
+        t.autopilotAltitude = TargetAltitude;
+        t.autopilotVerticalSpeed = TargetVerticalSpeed;
+        t.autopilotAutoThrottle = AutoThrottle ? 1 : 0;
+        t.autopilotAltitudeHoldOn = AltitudeHold ? 1 : 0;
+        t.autopilotVSpeedOn = VerticalSpeedMode ? 1 : 0;
+        t.autopilotHeadingOn = HeadingHold ? 1 : 0;
+        t.autopilotFLCHold = FlightLevelChange ? 1 : 0;
+        t.mixture = Mixture;
+        t.propAngle = PropLever;
+        t.spoilersPercent = Spoilers;
+    }
+
+    public void Apply(in SimCommand c)
+    {
+        var v = c.Value;
+        switch (c.Code)
+        {
+            case SendCmd.Teleport:
+                Latitude = Math.Clamp(c.Latitude, -89.9, 89.9);
+                Longitude = Math.Clamp(c.Longitude, -180, 180);
+                Altitude = Math.Max(GroundElevation, c.Altitude);
+                if (OnGround) Airspeed = 0;
+                VerticalSpeed = 0;
+                break;
+            case SendCmd.Throttle: Throttle = Math.Clamp(v, -20, 100); break;
+            case SendCmd.Flaps: FlapsIndex = (int)Math.Clamp(v, 0, FlapAngles.Length - 1); break;
+            case SendCmd.Trim: Trim = Math.Clamp(v, -0.35, 0.35); break;
+            case SendCmd.AP_Master: Master = !Master; break;
+            case SendCmd.AP_HDG_Hold: HeadingHold = !HeadingHold; break;
+            case SendCmd.Gear: GearDown = v != 0; break;
+            case SendCmd.ParkingBRK: ParkingBrake = v != 0; break;
+            case SendCmd.AutoThrottle: AutoThrottle = !AutoThrottle; break;
+            case SendCmd.AutopilotSpeed: TargetSpeed = Math.Clamp(v, 40, 250); break;
+            case SendCmd.AutopilotHeadingChange: TargetHeading = Normalize(v); break;
+            case SendCmd.AutopilotAltitudeSetVarEnglish: TargetAltitude = Math.Clamp(v, 0, 30000); break;
+            case SendCmd.AutopilotAltHoldOn:
+                AltitudeHold = !AltitudeHold;
+                if (AltitudeHold) VerticalSpeedMode = FlightLevelChange = false;
+                break;
+            case SendCmd.AutopilotVerticalSpeedSwitch:
+                VerticalSpeedMode = v != 0;
+                if (VerticalSpeedMode) AltitudeHold = FlightLevelChange = false;
+                break;
+            case SendCmd.AutopilotVerticalSpeed: TargetVerticalSpeed = Math.Clamp(v, -3000, 3000); break;
+            case SendCmd.AutopilotVerticalSpeedDecreese: TargetVerticalSpeed = Math.Max(-3000, TargetVerticalSpeed - 100); break;
+            case SendCmd.AutopilotVerticalSpeedIncreese: TargetVerticalSpeed = Math.Min(3000, TargetVerticalSpeed + 100); break;
+            case SendCmd.autopilotFLCHold:
+                FlightLevelChange = !FlightLevelChange;
+                if (FlightLevelChange) AltitudeHold = VerticalSpeedMode = false;
+                break;
+            case SendCmd.Mixture: Mixture = Math.Clamp(v, 0, 100); break;
+            case SendCmd.PropAngle: PropLever = Math.Clamp(v, 0, 100); break;
+            case SendCmd.Spoilers: Spoilers = (int)Math.Clamp(v, 0, 100); break;
+        }
+    }
+
+    static double Approach(double value, double target, double maxStep) =>
+        value < target ? Math.Min(target, value + maxStep) : Math.Max(target, value - maxStep);
+
+    /// <summary>The signed turn from one heading to another, -180 to 180 degrees.</summary>
+    static double AngleBetween(double from, double to) => ((to - from) % 360 + 540) % 360 - 180;
+
+    static double Normalize(double heading) => (heading % 360 + 360) % 360;
+}

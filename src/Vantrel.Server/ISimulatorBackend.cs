@@ -1,0 +1,19 @@
+namespace Vantrel.Server;
+
+/// <summary>What the protocol needs of a simulator: its state as telemetry, its title, and the commands applied.</summary>
+public interface ISimulatorBackend
+{
+    /// <summary>The aircraft's title, as the title datagram carries it.</summary>
+    string Title { get; }
+
+    /// <summary>The server version put into the telemetry.</summary>
+    short ServerVersion { get; }
+
+    /// <summary>Moves the simulation on by this much real time.</summary>
+    void Advance(double seconds);
+
+    /// <summary>Writes the current state into a telemetry record.</summary>
+    void Read(Client.Data telemetry);
+
+    void Apply(in SimCommand command);
+}

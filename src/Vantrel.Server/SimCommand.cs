@@ -1,0 +1,9 @@
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Server;
+
+/// <summary>
+/// One decoded command. Value carries the single payload (a double, an integer or a flag as 0 or 1);
+/// a teleport carries latitude, longitude and altitude instead.
+/// </summary>
+public readonly record struct SimCommand(SendCmd Code, double Value, double Latitude = 0, double Longitude = 0, double Altitude = 0);
