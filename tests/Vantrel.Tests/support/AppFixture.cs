@@ -1,0 +1,90 @@
+using System.Net;
+using Vantrel.Layout;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
+using Vantrel.Server;
+
+namespace Vantrel.Tests.Support;
+
+/// <summary>
+/// The whole program in the headless host on a manual clock, with its services in memory, and
+/// optionally the demo server on 127.0.0.1 as its peer. Frames advance the manual clock by 1/15 s
+/// and give the real network a moment between them.
+/// </summary>
+sealed class AppFixture : IDisposable
+{
+    public AppFixture(bool withServer = true, Func<int>? startDemo = null)
+    {
+        Host = new HeadlessHost(Log);
+        if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
+        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen) { StartDemo = startDemo };
+        Screens = MainLayout.Create(Host.Loop, Services);
+        Host.Frame();
+    }
+
+    public MemoryLog Log { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
+    public HeadlessScreenSettings Screen { get; } = new();
+    public HeadlessHost Host { get; }
+    public SimServer? Server { get; private set; }
+    public ClientServices Services { get; }
+    public MainScreens Screens { get; }
+    public Client Client => Screens.Client;
+    public float Time => Host.Loop.Time;
+
+    /// <summary>Runs a frame, then lets the network deliver what that frame sent.</summary>
+    public void Frame()
+    {
+        Host.Frame();
+        Thread.Sleep(3);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the given number.</summary>
+    public int FramesUntil(Func<bool> condition, int max = 200, string? what = null)
+    {
+        for (var i = 1; i <= max; i++)
+        {
+            Frame();
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"Still waiting after {max} frames for {what ?? "the condition"}.");
+    }
+
+    /// <summary>Types an address into the connect screen and presses Connect, as the user would.</summary>
+    public void TypeAndConnect(string address)
+    {
+        Client.inputAddress.Value = address;
+        Host.Click(Screens.ConnectButton.Element);
+    }
+
+    public void ConnectToServer()
+    {
+        TypeAndConnect("127.0.0.1:" + Server!.Port);
+        FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
+    }
+
+    /// <summary>Stops the server and starts a new one on the same port.</summary>
+    public void RestartServer()
+    {
+        var port = Server!.Port;
+        Server.Dispose();
+        Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, port);
+    }
+
+    public void Dispose()
+    {
+        Client.Disconnect();
+        Server?.Dispose();
+    }
+
+    sealed class NoBrowser : IBrowser
+    {
+        public void Open(string address) { }
+    }
+}
