@@ -15,7 +15,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     const double KnotsToFeetPerSecond = 1.68781;
     const double GravityKnotsPerSecond = 19.0626;
-    const double StallSpeed = 62, RotateSpeed = 75, BarberPole = 202;
+    const double StallSpeed = 62, RotateSpeed = 75, BarberPole = 202, TakeoffPower = 0.6;
     const double GroundElevation = 0;
     const double Step = 0.05;
     static readonly double[] FlapAngles = [0, 10, 20, 35];
@@ -38,7 +38,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     public double Throttle { get; private set; } = 62;
     public double Mixture { get; private set; } = 90;
     public double PropLever { get; private set; } = 85;
-    public double Trim { get; private set; } = -0.1;
+    public double Trim { get; private set; } = 0.067;
     public int FlapsIndex { get; private set; }
     public double FlapsAngle { get; private set; }
     public bool GearDown { get; private set; }
@@ -80,8 +80,8 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         if (AutoThrottle && Master && !FlightLevelChange)
             Throttle = Math.Clamp(Throttle + Math.Clamp((TargetSpeed - Airspeed) * 1.5, -8, 8) * dt, 0, 100);
 
-        if (OnGround) Roll(dt, thrust, drag);
-        else Climb(dt, thrust, drag);
+        if (OnGround) Roll(dt, power, thrust, drag);
+        else Climb(dt, power, thrust, drag);
 
         Turn(dt);
         Move(dt);
@@ -102,7 +102,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         return power;
     }
 
-    void Roll(double dt, double thrust, double drag)
+    void Roll(double dt, double power, double thrust, double drag)
     {
         var friction = Airspeed > 0.1 ? 0.4 + (ParkingBrake ? 9 : 0) : 0;
         Airspeed = Math.Max(0, Airspeed + (thrust - drag - friction) * dt);
@@ -111,12 +111,14 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         Pitch = Approach(Pitch, 0, 5 * dt);
         VerticalSpeed = 0;
         Altitude = GroundElevation;
-        if (Airspeed > RotateSpeed && Airspeed > TrimSpeed + 3) VerticalSpeed = 3;
+        if (Airspeed > RotateSpeed && power > TakeoffPower) VerticalSpeed = 3;
     }
 
-    void Climb(double dt, double thrust, double drag)
+    void Climb(double dt, double power, double thrust, double drag)
     {
         var wanted = WantedVerticalSpeed();
+        // Just after take-off the pilot keeps climbing, whatever the trim.
+        if (power > TakeoffPower && Altitude - GroundElevation < 300) wanted = Math.Max(wanted, 5);
         if (Airspeed < StallSpeed + FlapsAngle * -0.2) wanted = Math.Min(wanted, -20);
         VerticalSpeed = Approach(VerticalSpeed, wanted, 6 * dt);
         var climbCost = GravityKnotsPerSecond * VerticalSpeed / Math.Max(30, Airspeed * KnotsToFeetPerSecond);
@@ -143,7 +145,8 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     void CaptureAltitude(double previous)
     {
         if (!Master || !(VerticalSpeedMode || FlightLevelChange)) return;
-        if ((previous - TargetAltitude) * (Altitude - TargetAltitude) > 0) return;
+        var before = previous - TargetAltitude;
+        if (before == 0 || before * (Altitude - TargetAltitude) > 0) return;
         VerticalSpeedMode = FlightLevelChange = false;
         AltitudeHold = true;
     }

@@ -1,0 +1,188 @@
+using System.Net;
+using System.Net.Sockets;
+using Vantrel.Link;
+using Vantrel.Server;
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Tests.Server;
+
+public sealed class SimServerTests : IDisposable
+{
+    readonly UdpClient app = new(new IPEndPoint(IPAddress.Loopback, 0));
+    SimServer server = Start(false);
+
+    static SimServer Start(bool shortTelemetry, string title = DemoSimulator.DefaultTitle) =>
+        new(new DemoSimulator(title, 1234), IPAddress.Loopback, 0, shortTelemetry);
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+    }
+
+    async Task<UdpReceiveResult> Poll()
+    {
+        await app.SendAsync(new byte[] { 0 }, server.Endpoint);
+        return await Receive();
+    }
+
+    async Task<UdpReceiveResult> Receive()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        return await app.ReceiveAsync(timeout.Token);
+    }
+
+    async Task Command(byte[] datagram)
+    {
+        using var other = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        await other.SendAsync(datagram, server.Endpoint);
+    }
+
+    Client.Data Decode(byte[] bytes)
+    {
+        var d = new Client.Data();
+        TelemetryCodec.ReadBase(d, bytes);
+        TelemetryCodec.ReadExtended(d, bytes);
+        return d;
+    }
+
+    [Theory]
+    [InlineData(false, 282, 1234)]
+    [InlineData(true, 208, 0)]
+    public async Task EachPollIsAnsweredFromThePolledPort(bool shortTelemetry, int length, int version)
+    {
+        server.Dispose();
+        server = Start(shortTelemetry);
+        var answer = await Poll();
+        Assert.Equal(length, answer.Buffer.Length);
+        Assert.Equal(server.Endpoint, answer.RemoteEndPoint);
+        var d = Decode(answer.Buffer);
+        Assert.Equal(version, d.serverVersion);
+        Assert.Equal(4500, d.altitude, 0);
+        Assert.Equal(2, d.enginesCount);
+    }
+
+    [Fact]
+    public async Task TheTitleGoesToTheLastPollerFromAnotherSocketsRequest()
+    {
+        await Poll();
+        await Command(CommandDatagram.Build(SendCmd.Title, 0));
+        var title = await Receive();
+        Assert.Equal(DemoSimulator.DefaultTitle, System.Text.Encoding.UTF8.GetString(title.Buffer));
+        Assert.Equal(server.Endpoint, title.RemoteEndPoint);
+    }
+
+    [Fact]
+    public void LongTitlesAreCutBelowTwoHundredBytesAtACharacterBoundary()
+    {
+        var bytes = SimServer.TitleBytes(new string('é', 150));
+        Assert.Equal(198, bytes.Length);
+        Assert.Equal(new string('é', 99), System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    public static TheoryData<byte[], Func<Client.Data, bool>> Commands => new()
+    {
+        { CommandDatagram.Build(SendCmd.Throttle, 100.0), d => d.throttle == 100 },
+        { CommandDatagram.Build(SendCmd.Throttle, -50.0), d => d.throttle == -20 },
+        { CommandDatagram.Build(SendCmd.Flaps, 2), d => d.flapsHandleIndex == 2 },
+        { CommandDatagram.Build(SendCmd.Trim, 0.2), d => d.elevatorTrimPosition == 0.2 },
+        { CommandDatagram.Build(SendCmd.AP_Master, 0), d => d.autopilotMaster == 0 },
+        { CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), d => d.autopilotHeadingOn == 0 },
+        { CommandDatagram.Build(SendCmd.Gear, true), d => d.gearPos == 1 },
+        { CommandDatagram.Build(SendCmd.ParkingBRK, true), d => d.parkingBreak == 1 },
+        { CommandDatagram.Build(SendCmd.AutoThrottle, 0), d => d.autopilotAutoThrottle == 1 },
+        { CommandDatagram.Build(SendCmd.AutopilotSpeed, 140.0), d => d.autopilotSpeed == 140 },
+        { CommandDatagram.Build(SendCmd.AutopilotHeadingChange, 370.0), d => d.autopilotHeading == 10 },
+        { CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 8000.0), d => d.autopilotAltitude == 8000 },
+        { CommandDatagram.Build(SendCmd.AutopilotAltHoldOn, 0), d => d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), d => d.autopilotVSpeedOn == 1 && d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -800.0), d => d.autopilotVerticalSpeed == -800 },
+        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedDecreese, 0), d => d.autopilotVerticalSpeed == 400 },
+        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0), d => d.autopilotVerticalSpeed == 600 },
+        { CommandDatagram.Build(SendCmd.autopilotFLCHold, 0), d => d.autopilotFLCHold == 1 && d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(SendCmd.Mixture, 40.0), d => d.mixture == 40 },
+        { CommandDatagram.Build(SendCmd.PropAngle, 70.0), d => d.propAngle == 70 },
+        { CommandDatagram.Build(SendCmd.Spoilers, 30), d => d.spoilersPercent == 30 },
+        { CommandDatagram.Teleport(40.5, -3.25, 9000), d => Math.Abs(d.latitude - 40.5) < 0.01 && Math.Abs(d.longitude + 3.25) < 0.01 && Math.Abs(d.altitude - 9000) < 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Commands))]
+    public async Task CommandsShowInLaterTelemetry(byte[] command, Func<Client.Data, bool> shows)
+    {
+        await Command(command);
+        await Task.Delay(30);
+        var d = Decode((await Poll()).Buffer);
+        Assert.True(shows(d));
+        Assert.Equal(1, server.Commands);
+    }
+
+    [Fact]
+    public async Task BadDatagramsAreCountedAndTheServerGoesOn()
+    {
+        var random = new Random(7);
+        var bad = new List<byte[]> { new byte[] { 99 }, new byte[] { 2, 0, 0 }, new byte[] { 0, 0 }, Array.Empty<byte>(), CommandDatagram.Build(SendCmd.Throttle, double.NaN) };
+        for (var i = 0; i < 300; i++)
+        {
+            var b = new byte[random.Next(2, 2048)];
+            random.NextBytes(b);
+            if (b[0] is > 0 and <= 22 && b.Length == CommandDatagram.LengthOf((SendCmd)b[0])) continue;
+            bad.Add(b);
+        }
+        foreach (var b in bad) await Command(b);
+        await Task.Delay(200);
+        var answer = await Poll();
+        Assert.Equal(282, answer.Buffer.Length);
+        Assert.True(double.IsFinite(Decode(answer.Buffer).throttle));
+        // The empty datagram is sent and counted too.
+        Assert.Equal(bad.Count, server.BadDatagrams);
+    }
+
+    [Fact]
+    public void TheDemoFliesHeadingAndAltitudeWithTheAutopilot()
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 0));
+        sim.Apply(new SimCommand(SendCmd.AutopilotAltitudeSetVarEnglish, 5500));
+        sim.Apply(new SimCommand(SendCmd.AutoThrottle, 0));
+        for (var i = 0; i < 240; i++) sim.Advance(1);
+        Assert.InRange((sim.Heading + 180) % 360 - 180, -2, 2);
+        Assert.InRange(sim.Altitude, 5400, 5600);
+        Assert.InRange(sim.Airspeed, 110, 140);
+    }
+
+    [Fact]
+    public void WithoutTheAutopilotSparePowerClimbsAndFlapsSlowTheAircraft()
+    {
+        var climb = new DemoSimulator("t", 1);
+        climb.Apply(new SimCommand(SendCmd.AP_Master, 0));
+        climb.Apply(new SimCommand(SendCmd.Throttle, 100));
+        climb.Advance(60);
+        Assert.True(climb.Altitude > 4800, $"altitude {climb.Altitude}");
+
+        var slow = new DemoSimulator("t", 1);
+        slow.Apply(new SimCommand(SendCmd.Flaps, 3));
+        slow.Apply(new SimCommand(SendCmd.Gear, 1));
+        slow.Apply(new SimCommand(SendCmd.Spoilers, 100));
+        slow.Advance(30);
+        Assert.True(slow.Airspeed < 100, $"airspeed {slow.Airspeed}");
+    }
+
+    [Fact]
+    public void OnTheGroundTheBrakeHoldsAndFullPowerTakesOff()
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.AP_Master, 0));
+        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 47, 8, 0));
+        sim.Apply(new SimCommand(SendCmd.ParkingBRK, 1));
+        sim.Apply(new SimCommand(SendCmd.Throttle, 20));
+        sim.Advance(20);
+        Assert.True(sim.OnGround);
+        Assert.True(sim.Airspeed < 1);
+        sim.Apply(new SimCommand(SendCmd.ParkingBRK, 0));
+        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        sim.Advance(60);
+        Assert.False(sim.OnGround);
+        Assert.True(sim.Altitude > 100, $"altitude {sim.Altitude}");
+    }
+}
