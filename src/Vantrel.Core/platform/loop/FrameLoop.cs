@@ -14,6 +14,7 @@ public sealed class FrameLoop
     readonly ILog log;
     readonly List<Action> ticks = [];
     readonly Action<Exception> logFailure;
+    readonly Action<InputFrame> processInput;
 
     public FrameLoop(IClock clock, ILog log, Canvas? canvas = null)
     {
@@ -22,6 +23,7 @@ public sealed class FrameLoop
         logFailure = e => this.log.Error("Unhandled failure on the UI thread: " + e);
         Canvas = canvas ?? new Canvas();
         Events = new EventSystem(Canvas);
+        processInput = Events.Process;
         Dispatcher = new UiDispatcher();
         Context = new UiSynchronizationContext(Dispatcher);
         Tasks = new TaskRunner(Dispatcher, Context, () => FrameCount, () => Time, logFailure);
@@ -53,7 +55,7 @@ public sealed class FrameLoop
         {
             FrameCount++;
             Time = (float)clock.Now;
-            Guard(Events.Process, input);
+            Guard(processInput, input);
             Dispatcher.RunPending(logFailure);
             for (var i = 0; i < ticks.Count; i++) Guard(ticks[i]);
             UpdateComponents(Canvas.Root);

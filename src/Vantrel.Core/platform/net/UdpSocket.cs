@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
@@ -10,23 +9,33 @@ public delegate void UdpReceiveCompletion(UdpSocket socket, ReadOnlySpan<byte> d
 /// <summary>
 /// A UDP socket of the operating system. Sends never wait; a receive is armed and completes later
 /// on a thread of the socket layer's pool. Any number of receives may be armed at once; each
-/// datagram completes one of them. Receive buffers are pooled, so a steady link allocates nothing.
+/// datagram completes one of them. One system receive is kept pending while any is armed, so
+/// completions come one at a time and a steady link allocates nothing.
 /// </summary>
 public sealed class UdpSocket : IDisposable
 {
     const int BufferSize = 2048;
     readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-    readonly ConcurrentBag<SocketAsyncEventArgs> idle = [];
+    readonly SocketAsyncEventArgs receive = new();
     readonly UdpReceiveCompletion completion;
+    int armed;
     volatile bool closed;
 
     /// <summary>An unbound socket; the system picks its local port when it first sends.</summary>
-    public UdpSocket(UdpReceiveCompletion completion) => this.completion = completion;
+    public UdpSocket(UdpReceiveCompletion completion)
+    {
+        this.completion = completion;
+        receive.SetBuffer(new byte[BufferSize], 0, BufferSize);
+        receive.Completed += (_, _) => Completed();
+    }
 
     public bool IsClosed => closed;
 
     /// <summary>Local port, once the system has picked one.</summary>
     public int LocalPort => socket.LocalEndPoint is IPEndPoint ep ? ep.Port : 0;
+
+    /// <summary>Number of receives armed and not yet completed.</summary>
+    public int Armed => Volatile.Read(ref armed);
 
     /// <summary>Fixes the peer: sends go there, and only its datagrams are received.</summary>
     public void Connect(IPAddress address, int port) => socket.Connect(new IPEndPoint(address, port));
@@ -36,35 +45,47 @@ public sealed class UdpSocket : IDisposable
     /// <summary>Arms one receive; its completion runs off the calling thread.</summary>
     public void BeginReceive()
     {
-        if (!idle.TryTake(out var args))
+        if (closed) throw new ObjectDisposedException(nameof(UdpSocket));
+        if (Interlocked.Increment(ref armed) == 1) Pend(fromCompletion: false);
+    }
+
+    /// <summary>Starts the one system receive. A datagram already waiting completes it at once; that is
+    /// handed to the pool when the caller is not a completion, so completions never run on the caller.</summary>
+    void Pend(bool fromCompletion)
+    {
+        while (true)
         {
-            args = new SocketAsyncEventArgs();
-            args.SetBuffer(new byte[BufferSize], 0, BufferSize);
-            args.Completed += (_, a) => Complete(a);
-        }
-        try
-        {
-            if (!socket.ReceiveAsync(args)) ThreadPool.UnsafeQueueUserWorkItem(static a => a.socket.Complete(a.args), (socket: this, args), preferLocal: false);
-        }
-        catch
-        {
-            idle.Add(args);
-            throw;
+            bool pending;
+            try { pending = socket.ReceiveAsync(receive); }
+            catch (ObjectDisposedException) { return; }
+            catch (SocketException)
+            {
+                if (!fromCompletion) Interlocked.Decrement(ref armed);
+                if (!fromCompletion) throw;
+                return;
+            }
+            if (pending) return;
+            if (!fromCompletion)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static self => self.Completed(), this, preferLocal: false);
+                return;
+            }
+            if (!Deliver()) return;
         }
     }
 
-    void Complete(SocketAsyncEventArgs args)
+    void Completed()
     {
-        try
-        {
-            var ok = !closed && args.SocketError == SocketError.Success;
-            completion(this, ok ? args.Buffer.AsSpan(0, args.BytesTransferred) : default, ok);
-        }
-        finally
-        {
-            if (!closed) idle.Add(args);
-            else args.Dispose();
-        }
+        if (Deliver()) Pend(fromCompletion: true);
+    }
+
+    /// <summary>Hands the datagram on and uses up one armed receive; true when another is still armed.</summary>
+    bool Deliver()
+    {
+        var ok = !closed && receive.SocketError == SocketError.Success;
+        try { completion(this, ok ? receive.Buffer.AsSpan(0, receive.BytesTransferred) : default, ok); }
+        catch (Exception) when (closed) { }
+        return !closed && Interlocked.Decrement(ref armed) > 0;
     }
 
     /// <summary>Shuts the socket down for good and releases it; armed receives complete as failed.</summary>
@@ -75,7 +96,7 @@ public sealed class UdpSocket : IDisposable
         try { socket.Shutdown(SocketShutdown.Both); }
         catch (SocketException) { }
         socket.Dispose();
-        while (idle.TryTake(out var a)) a.Dispose();
+        receive.Dispose();
     }
 
     /// <summary>Sends one datagram from a socket of its own, which is closed at once.</summary>
