@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using static Vantrel.Link.TelemetryLayout;
 
 namespace Vantrel.Link;
@@ -10,9 +12,10 @@ namespace Vantrel.Link;
 /// </summary>
 public static class TelemetryCodec
 {
-    /// <summary>Reads the base block (the datagram has at least 208 bytes).</summary>
+    /// <summary>Reads the base block of a datagram of at least 208 bytes.</summary>
     public static void ReadBase(Client.Data d, ReadOnlySpan<byte> b)
     {
+        if (b.Length < BaseLength) throw new ArgumentException("A base block needs 208 bytes.", nameof(b));
         d.latitude = F64(b, Latitude);
         d.longitude = F64(b, Longitude);
         d.altitude = F64(b, Altitude);
@@ -49,7 +52,7 @@ public static class TelemetryCodec
         if (b.Length >= FullLength)
         {
             // The common case in one stretch, without a length test per field.
-            d.serverVersion = BinaryPrimitives.ReadInt16LittleEndian(b[ServerVersion..]);
+            d.serverVersion = I16(b, ServerVersion);
             d.autopilotMaster = I32(b, AutopilotMaster);
             d.autopilotSpeed = F64(b, AutopilotSpeed);
             d.autopilotHeading = F64(b, AutopilotHeading);
@@ -67,7 +70,7 @@ public static class TelemetryCodec
         }
         var n = b.Length;
         if (n < ServerVersion + 2) return;
-        d.serverVersion = BinaryPrimitives.ReadInt16LittleEndian(b[ServerVersion..]);
+        d.serverVersion = I16(b, ServerVersion);
         if (n < AutopilotMaster + 4) return;
         d.autopilotMaster = I32(b, AutopilotMaster);
         if (n < AutopilotSpeed + 8) return;
@@ -144,8 +147,19 @@ public static class TelemetryCodec
         Put(b, SpoilersPercent, d.spoilersPercent);
     }
 
-    static double F64(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadDoubleLittleEndian(b[at..]);
-    static int I32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadInt32LittleEndian(b[at..]);
+    // The callers have checked the length for every field they read, so these skip the bounds
+    // checks; on a little-endian machine an unaligned load is the whole decoding.
+    static double F64(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
+        ? Unsafe.ReadUnaligned<double>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
+        : BinaryPrimitives.ReadDoubleLittleEndian(b[at..]);
+
+    static int I32(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
+        ? Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
+        : BinaryPrimitives.ReadInt32LittleEndian(b[at..]);
+
+    static short I16(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
+        ? Unsafe.ReadUnaligned<short>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
+        : BinaryPrimitives.ReadInt16LittleEndian(b[at..]);
     static void Put(Span<byte> b, int at, double v) => BinaryPrimitives.WriteDoubleLittleEndian(b[at..], v);
     static void Put(Span<byte> b, int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(b[at..], v);
 }
