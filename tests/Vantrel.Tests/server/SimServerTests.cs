@@ -129,8 +129,13 @@ public sealed class SimServerTests : IDisposable
             if (b[0] is > 0 and <= 22 && b.Length == CommandDatagram.LengthOf((SendCmd)b[0])) continue;
             bad.Add(b);
         }
-        foreach (var b in bad) await Command(b);
-        await Task.Delay(200);
+        for (var i = 0; i < bad.Count; i++)
+        {
+            await Command(bad[i]);
+            // Small pauses keep the burst inside the server's receive buffer.
+            if (i % 20 == 19) await Task.Delay(5);
+        }
+        for (var wait = 0; wait < 300 && server.BadDatagrams < bad.Count; wait++) await Task.Delay(10);
         var answer = await Poll();
         Assert.Equal(282, answer.Buffer.Length);
         Assert.True(double.IsFinite(Decode(answer.Buffer).throttle));
