@@ -18,7 +18,7 @@ public sealed partial class Client
     public int port;
 
     /// <summary>The polling socket; made by the first poll of an attempt, kept until a failure closes it.</summary>
-    public UdpSocket? client;
+    public volatile UdpSocket? client;
 
     /// <summary>The sender of the datagrams received: the peer the polling socket is connected to.</summary>
     public IPEndPoint endPoint = new(IPAddress.Any, 0);
