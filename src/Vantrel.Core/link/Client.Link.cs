@@ -40,9 +40,6 @@ public sealed partial class Client
     /// <summary>Whether the link counts as up.</summary>
     public bool Connected { get => connected; set => connected = value; }
 
-    /// <summary>Time at which the last poll datagram was sent.</summary>
-    public float LastTime => lastTime;
-
     /// <summary>Takes the address input's text as typed: host, a colon, a port.</summary>
     public void Connect()
     {
@@ -186,7 +183,8 @@ public sealed partial class Client
             // A failed receive, or one on a socket that was closed or replaced, changes nothing.
             if (!succeeded || socket != client) return;
             if (datagram.Length > 0) connected = true;
-            Decode(datagram);
+            try { Decode(datagram); }
+            catch (Exception e) { Log.Error("Datagram not decoded: " + e); }
         }
     }
 

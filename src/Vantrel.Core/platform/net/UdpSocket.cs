@@ -29,11 +29,6 @@ public sealed class UdpSocket : IDisposable
         receive.Completed += (_, _) => Completed();
     }
 
-    public bool IsClosed => closed;
-
-    /// <summary>Local port, once the system has picked one.</summary>
-    public int LocalPort => socket.LocalEndPoint is IPEndPoint ep ? ep.Port : 0;
-
     /// <summary>Number of receives armed and not yet completed.</summary>
     public int Armed => Volatile.Read(ref armed);
 
@@ -60,8 +55,13 @@ public sealed class UdpSocket : IDisposable
             catch (ObjectDisposedException) { return; }
             catch (SocketException)
             {
-                if (!fromCompletion) Interlocked.Decrement(ref armed);
-                if (!fromCompletion) throw;
+                if (!fromCompletion)
+                {
+                    Interlocked.Decrement(ref armed);
+                    throw;
+                }
+                // The armed receives cannot be served; the next one armed tries the system again.
+                Interlocked.Exchange(ref armed, 0);
                 return;
             }
             if (pending) return;
