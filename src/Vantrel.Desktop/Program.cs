@@ -34,12 +34,15 @@ try
     else
     {
         var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start));
-        if (options.Demo) screens.DemoButton.Click();
-        else if (options.Address != null)
-        {
-            screens.Client.inputAddress.Value = options.Address;
-            screens.Client.Connect();
-        }
+        // In the first frame, as a user's press would be: before it the clock reads 0, which the
+        // connect time-out takes for "no attempt".
+        if (options.Demo) host.Loop.Dispatcher.Post(screens.DemoButton.Click);
+        else if (options.Address is { } address)
+            host.Loop.Dispatcher.Post(() =>
+            {
+                screens.Client.inputAddress.Value = address;
+                screens.Client.Connect();
+            });
     }
     host.Run(options.Frames, options.Screenshot);
     return 0;

@@ -48,6 +48,18 @@ public sealed class MainWindowTests : IDisposable
     }
 
     [WindowFact]
+    public async Task AnAddressNobodyAnswersEndsInTheMessage()
+    {
+        using var silent = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var shot = Shot("unanswered.png");
+        var run = await ProgramRun.Start(["--address", "127.0.0.1:" + ((IPEndPoint)silent.Client.LocalEndPoint!).Port, "--frames", "95", "--screenshot", shot, "--data-dir", folder]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var png = new PngPixels(shot);
+        Assert.True(png.IsNear(340, 362, "#35b8f0"), $"Close button: {png[340, 362]}");
+        Assert.True(png.IsNear(200, 300, "#242b34"), $"message box: {png[200, 300]}");
+    }
+
+    [WindowFact]
     public async Task WithoutAnAddressTheConnectScreenShows()
     {
         var shot = Shot("connect.png");

@@ -134,7 +134,9 @@ public static class MainLayout
     {
         var overlay = Ui.Panel(root, "Message Box", new Rgba(0, 0, 0, 150), 0).Stretch();
         var box = Ui.Panel(overlay, "Box", Theme.PanelRaised, 12).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(460, 210));
-        Ui.Panel(box, "Accent", Theme.Accent, 2).Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 4)).AnchorMin = Vector2.Zero;
+        var accent = Ui.Panel(box, "Accent", Theme.Accent, 2).Stretch(16, 0, 16, 0);
+        accent.AnchorMax = new Vector2(1, 0);
+        accent.OffsetMax = new Vector2(-16, 3);
         var message = Ui.Label(box, "Message", "", Theme.Body + 1, Theme.Text, HorizontalAlign.Center);
         message.Element.At(20, 24, 420, 78);
         var troubleshoot = Ui.Label(box, "Troubleshoot", "", Theme.Small, Theme.Accent, HorizontalAlign.Center);
