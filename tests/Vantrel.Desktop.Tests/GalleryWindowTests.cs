@@ -72,6 +72,24 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal(1, gallery.Presses);
     }
 
+    [WindowFact]
+    public async Task KeysTypedFasterThanFramesAllArrive()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool") || !WindowFactAttribute.Required, "xdotool is missing");
+        if (!File.Exists("/usr/bin/xdotool")) return;
+        using var host = new WindowHost(new MemoryLog(), "");
+        var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        // xdotool's type takes the rest of its line as text, so the keys go in a second call.
+        var typing = Task.Run(() => Xdotool("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
+            + Xdotool("key --delay 4 BackSpace Home Delete"));
+        var deadline = Stopwatch.StartNew();
+        while (!typing.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+        for (var i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal(0, await typing);
+        Assert.Equal("5009a", gallery.FocusedInput.Value);
+    }
+
     static int Xdotool(string args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
