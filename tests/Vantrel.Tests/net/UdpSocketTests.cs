@@ -7,7 +7,8 @@ namespace Vantrel.Tests.Net;
 public sealed class UdpSocketTests : IDisposable
 {
     readonly UdpClient peer = new(new IPEndPoint(IPAddress.Loopback, 0));
-    readonly List<(string Text, int Thread)> completions = [];
+    readonly List<(string Text, bool Inline)> completions = [];
+    volatile int armingThread = -1;
     readonly UdpSocket socket;
     IPEndPoint? socketEnd;
 
@@ -15,7 +16,8 @@ public sealed class UdpSocketTests : IDisposable
     {
         socket = new UdpSocket((_, datagram, ok) =>
         {
-            lock (completions) completions.Add((ok ? System.Text.Encoding.ASCII.GetString(datagram) : "failed", Environment.CurrentManagedThreadId));
+            var inline = Environment.CurrentManagedThreadId == armingThread;
+            lock (completions) completions.Add((ok ? System.Text.Encoding.ASCII.GetString(datagram) : "failed", inline));
         });
         socket.Connect(IPAddress.Loopback, ((IPEndPoint)peer.Client.LocalEndPoint!).Port);
     }
@@ -63,11 +65,12 @@ public sealed class UdpSocketTests : IDisposable
 
         await Answer("waits");
         Assert.Equal(3, (await Seen(4)).Length);
-        // The datagram is already there: the receive completes at once, yet not on the caller's thread.
-        var caller = Environment.CurrentManagedThreadId;
+        // The datagram is already there: the receive completes at once, yet not inside the call that armed it.
+        armingThread = Environment.CurrentManagedThreadId;
         socket.BeginReceive();
+        armingThread = -1;
         Assert.Equal(["warm", "a", "b", "waits"], await Seen(4));
-        lock (completions) Assert.NotEqual(caller, completions[3].Thread);
+        lock (completions) Assert.DoesNotContain(completions, c => c.Inline);
     }
 
     [Fact]
