@@ -26,6 +26,12 @@ public sealed unsafe class WindowHost : IDisposable
     Vector2 drawnSize;
     float drawnTime = float.NegativeInfinity;
 
+    // The frame in progress, kept in fields so that the draw step is one delegate made once.
+    readonly Action drawStep;
+    Vector2 frameSize;
+    string? frameScreenshot;
+    bool drewFrame;
+
     /// <summary>A window whose content nothing changed is still redrawn this often, in case it was damaged.</summary>
     const float RefreshSeconds = 1f;
 
@@ -43,6 +49,7 @@ public sealed unsafe class WindowHost : IDisposable
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
         Loop = new FrameLoop(clock, log);
+        drawStep = DrawIfChanged;
     }
 
     public FrameLoop Loop { get; }
@@ -62,22 +69,26 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Runs, draws and paces one frame; with a path, the frame is also written to it as a PNG.</summary>
     public void RunFrame(string? screenshot = null)
     {
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var drew = false;
-        Loop.RunFrame(input.Frame, screenSize, () =>
-        {
-            // Frames in which nothing visible changed are not drawn again: the window keeps the last picture.
-            if (screenshot == null && UiRevision.Current == drawnRevision && screenSize == drawnSize
-                && !renderer.CaretBlinked(Loop.Time) && Loop.Time - drawnTime < RefreshSeconds) return;
-            drawnRevision = UiRevision.Current;
-            drawnSize = screenSize;
-            drawnTime = Loop.Time;
-            Draw(screenshot);
-            drew = true;
-        });
-        if (drew) input.Latch();
+        frameSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        frameScreenshot = screenshot;
+        drewFrame = false;
+        Loop.RunFrame(input.Frame, frameSize, drawStep);
+        if (drewFrame) input.Latch();
         else input.Poll();
         Pace();
+    }
+
+    /// <summary>The loop's draw step. Frames in which nothing visible changed are not drawn again:
+    /// the window keeps the last picture.</summary>
+    void DrawIfChanged()
+    {
+        if (frameScreenshot == null && UiRevision.Current == drawnRevision && frameSize == drawnSize
+            && !renderer.CaretBlinked(Loop.Time) && Loop.Time - drawnTime < RefreshSeconds) return;
+        drawnRevision = UiRevision.Current;
+        drawnSize = frameSize;
+        drawnTime = Loop.Time;
+        Draw(frameScreenshot);
+        drewFrame = true;
     }
 
     void Draw(string? screenshot)

@@ -58,36 +58,39 @@ public sealed class GalleryWindowTests : IDisposable
     [WindowFact]
     public async Task AClickShorterThanAFrameStillPressesTheButton()
     {
-        Assert.True(File.Exists("/usr/bin/xdotool") || !WindowFactAttribute.Required, "xdotool is missing");
-        if (!File.Exists("/usr/bin/xdotool")) return;
-        using var host = new WindowHost(new MemoryLog(), "");
-        var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
-        for (var i = 0; i < 5; i++) host.RunFrame();
-        var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
-        var click = Task.Run(() => Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1"));
-        var deadline = Stopwatch.StartNew();
-        while (!click.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
-        for (var i = 0; i < 3; i++) host.RunFrame();
-        Assert.Equal(0, await click);
-        Assert.Equal(1, gallery.Presses);
+        var presses = await WithGallery(gallery =>
+        {
+            var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
+            return Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1");
+        }, gallery => gallery.Presses);
+        Assert.Equal(1, presses);
     }
 
     [WindowFact]
     public async Task KeysTypedFasterThanFramesAllArrive()
     {
-        Assert.True(File.Exists("/usr/bin/xdotool") || !WindowFactAttribute.Required, "xdotool is missing");
-        if (!File.Exists("/usr/bin/xdotool")) return;
+        // xdotool's type takes the rest of its line as text, so the keys go in a second call.
+        var text = await WithGallery(_ => Xdotool("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
+            + Xdotool("key --delay 4 BackSpace Home Delete"), gallery => gallery.FocusedInput.Value);
+        Assert.Equal("5009a", text);
+    }
+
+    /// <summary>
+    /// Opens the gallery in a real window and keeps running frames while xdotool acts on it
+    /// from another thread; then reads the outcome off the gallery.
+    /// </summary>
+    static async Task<T> WithGallery<T>(Func<GalleryLayout, int> act, Func<GalleryLayout, T> outcome)
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
         using var host = new WindowHost(new MemoryLog(), "");
         var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
         for (var i = 0; i < 5; i++) host.RunFrame();
-        // xdotool's type takes the rest of its line as text, so the keys go in a second call.
-        var typing = Task.Run(() => Xdotool("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
-            + Xdotool("key --delay 4 BackSpace Home Delete"));
+        var acting = Task.Run(() => act(gallery));
         var deadline = Stopwatch.StartNew();
-        while (!typing.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+        while (!acting.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
         for (var i = 0; i < 3; i++) host.RunFrame();
-        Assert.Equal(0, await typing);
-        Assert.Equal("5009a", gallery.FocusedInput.Value);
+        Assert.Equal(0, await acting);
+        return outcome(gallery);
     }
 
     static int Xdotool(string args)

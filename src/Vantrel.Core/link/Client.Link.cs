@@ -123,9 +123,7 @@ public sealed partial class Client
     {
         try
         {
-            client!.Send(PollDatagram);
-            lastTime = Now;
-            client.BeginReceive();
+            SendPoll();
             connectTime = Now;
             globalVeil.Hide();
         }
@@ -140,19 +138,24 @@ public sealed partial class Client
     {
         try
         {
-            var address = IPAddress.Parse(ip!);
-            var peer = new IPEndPoint(address, port);
-            client!.Connect(address, port);
+            var peer = new IPEndPoint(IPAddress.Parse(ip!), port);
+            client!.Connect(peer);
             endPoint = peer;
-            client.Send(PollDatagram);
-            lastTime = Now;
-            client.BeginReceive();
+            SendPoll();
         }
         catch (Exception e)
         {
             Disconnect();
             Log.Warning("Exception in client.Connect: " + e.Message);
         }
+    }
+
+    /// <summary>Sends the poll byte, stamps its time, and arms the one receive that answers it.</summary>
+    void SendPoll()
+    {
+        client!.Send(PollDatagram);
+        lastTime = Now;
+        client.BeginReceive();
     }
 
     /// <summary>Brings up frame 0 on the first answer and the connect screen on a loss; then the liveness rule.</summary>

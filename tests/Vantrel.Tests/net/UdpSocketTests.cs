@@ -19,7 +19,7 @@ public sealed class UdpSocketTests : IDisposable
             var inline = Environment.CurrentManagedThreadId == armingThread;
             lock (completions) completions.Add((ok ? System.Text.Encoding.ASCII.GetString(datagram) : "failed", inline));
         });
-        socket.Connect(IPAddress.Loopback, ((IPEndPoint)peer.Client.LocalEndPoint!).Port);
+        socket.Connect((IPEndPoint)peer.Client.LocalEndPoint!);
     }
 
     public void Dispose()

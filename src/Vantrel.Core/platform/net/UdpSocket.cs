@@ -33,7 +33,7 @@ public sealed class UdpSocket : IDisposable
     public int Armed => Volatile.Read(ref armed);
 
     /// <summary>Fixes the peer: sends go there, and only its datagrams are received.</summary>
-    public void Connect(IPAddress address, int port) => socket.Connect(new IPEndPoint(address, port));
+    public void Connect(IPEndPoint peer) => socket.Connect(peer);
 
     public void Send(ReadOnlySpan<byte> datagram) => socket.Send(datagram, SocketFlags.None);
 
