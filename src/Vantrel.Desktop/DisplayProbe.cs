@@ -21,8 +21,12 @@ public static partial class DisplayProbe
         return null;
     }
 
+    static readonly Lock XlibGate = new();
+
     static bool CanOpenX11()
     {
+        // Xlib is not thread-safe until XInitThreads; callers on several threads take turns.
+        lock (XlibGate)
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);

@@ -8,8 +8,11 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (DisplayProbe.Problem() is { } problem && !Required) Skip = "No display: " + problem;
+        if (Problem.Value is { } problem && !Required) Skip = "No display: " + problem;
     }
+
+    /// <summary>Asked once for the whole run: test discovery makes these attributes on several threads.</summary>
+    static readonly Lazy<string?> Problem = new(DisplayProbe.Problem);
 
     public static bool Required =>
         Environment.GetEnvironmentVariable("CI") == "true" || Environment.GetEnvironmentVariable("VANTREL_REQUIRE_DISPLAY") == "1";
