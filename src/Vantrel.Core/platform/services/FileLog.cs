@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Platform.Services;
 
@@ -13,7 +14,7 @@ public sealed class FileLog(string path, LogLevel minimum, bool verbose) : ILog,
     public void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level)) return;
-        var line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {message}";
+        var line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {LogText.Escape(message)}";
         file.Append(line);
         if (verbose) Console.Error.WriteLine(line);
     }
