@@ -15,6 +15,7 @@ public static class MainLayout
 {
     public const float TopBarHeight = 48;
     static readonly string[] FrameNames = ["Map", "Instruments", "Engine", "Autopilot"];
+    static readonly float[] TabWidths = [68, 100, 72, 86];
 
     /// <summary>Creates the controller with its screens, and starts it the way the platform does.</summary>
     public static MainScreens Create(FrameLoop loop, ClientServices services)
@@ -52,23 +53,36 @@ public static class MainLayout
         bar.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, TopBarHeight)).AnchorMax = new Vector2(1, 0);
         Ui.Panel(bar, "Edge", Theme.Edge, 0).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, 1)).AnchorMax = Vector2.One;
         Ui.Label(bar, "Brand", "VANTREL", Theme.Body, Theme.Accent, bold: true).Element.At(18, 0, 100, TopBarHeight);
-        var row = bar.AddChild("Tabs").Stretch(120, 0, 10, 0);
+        var row = bar.AddChild("Tabs").Stretch(100, 0, 10, 0);
         row.Add(new RowLayout { Spacing = 6, Padding = new Padding(0, 7, 0, 7) });
         var buttons = new List<Button>();
         for (var i = 0; i < FrameNames.Length; i++)
         {
             var index = i;
             var button = Ui.Button(row, FrameNames[i] + " Tab", FrameNames[i], () => client.ShowFrame(index));
-            button.Element.SizeDelta = new Vector2(i == 1 ? 116 : 100, 0);
+            button.Element.SizeDelta = new Vector2(TabWidths[i], 0);
             button.Element.Add(new FrameTab(client.frames[i], button.Element.Get<Image>()!, button.Element.Children[0].Get<Text>()!));
             buttons.Add(button);
         }
         var dashboard = Ui.Button(row, "Dashboard Tab", "Dashboard", client.ShowDashboard, Theme.Edge);
-        dashboard.Element.SizeDelta = new Vector2(110, 0);
+        dashboard.Element.SizeDelta = new Vector2(96, 0);
         // The dashboard grid is not there yet: the button stays greyed until it is.
         dashboard.Interactable = false;
+        ServerStatus(bar, client);
         client.topBar = bar;
         return (buttons, dashboard);
+    }
+
+    /// <summary>The right end of the top bar: which server and aircraft, and the way back to the connect screen.</summary>
+    static void ServerStatus(Element bar, Client client)
+    {
+        var disconnect = Ui.Button(bar, "Disconnect", "Disconnect", client.OnDisconnectClick, Theme.Edge);
+        disconnect.Element.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(88, 34));
+        disconnect.Element.Children[0].Get<Text>()!.FontSize = Theme.Small;
+        client.textServerAddress = Ui.Label(bar, "Server Address", "", Theme.Small, Theme.Text, HorizontalAlign.Right);
+        client.textServerAddress.Element.Place(new Vector2(1, 0), new Vector2(-106, 6), new Vector2(140, 18));
+        client.textServerTitle = Ui.Label(bar, "Aircraft Title", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
+        client.textServerTitle.Element.Place(new Vector2(1, 0), new Vector2(-106, 24), new Vector2(140, 18));
     }
 
     static (Button Connect, Button Demo) ConnectScreen(Element root, Client client, ClientServices services)
@@ -80,18 +94,25 @@ public static class MainLayout
         Ui.Label(card, "Title", "VANTREL", 32, Theme.Accent, HorizontalAlign.Center, bold: true).Element.At(0, 26, 440, 40);
         Ui.Label(card, "Subtitle", "Companion for your flight simulator", Theme.Body, Theme.TextDim, HorizontalAlign.Center).Element.At(0, 68, 440, 24);
         Ui.Label(card, "Address Label", "Server address", Theme.Small, Theme.TextDim, bold: true).Element.At(32, 112, 376, 20);
-        var input = Ui.Input(card, "Address", "host:port, e.g. 127.0.0.1:49000");
+        var input = Ui.Input(card, "Address", "IP address:port, e.g. 127.0.0.1:49000");
+        input.CharacterLimit = Client.AddressLimit;
         input.Element.At(32, 134, 376, 44);
         input.Submitted += _ => client.Connect();
+        input.ValueChanged += client.OnAddressChange;
+        client.textAddressHint = Ui.Label(card, "Address Hint", "", Theme.Small, Theme.Amber);
+        client.textAddressHint.Element.At(34, 180, 372, 18);
         var connect = Ui.Button(card, "Connect", "Connect", client.Connect, Theme.Accent);
-        connect.Element.At(32, 196, 376, 46);
+        connect.Element.At(32, 202, 376, 46);
         connect.Element.Children[0].Get<Text>()!.Color = Theme.Background;
         connect.Element.Children[0].Get<Text>()!.Bold = true;
         var demo = Ui.Button(card, "Try the demo", "Try the demo", () => StartDemo(client, services), Theme.Edge);
-        demo.Element.At(32, 256, 376, 40);
+        demo.Element.At(32, 260, 376, 40);
         demo.Interactable = services.StartDemo != null;
         Ui.Label(card, "Hint", "Start the Vantrel server beside your simulator and type its address.", Theme.Small, Theme.TextDim, HorizontalAlign.Center)
-            .Element.At(0, 314, 440, 24);
+            .Element.At(0, 316, 440, 24);
+        client.textLinkLost = Ui.Label(screen, "Link Lost", "Connection lost, trying again...", Theme.Body, Theme.Amber, HorizontalAlign.Center, bold: true);
+        client.textLinkLost.Element.Place(new Vector2(0.5f), new Vector2(0, -200), new Vector2(440, 24));
+        client.textLinkLost.Element.SetActive(false);
         var version = Ui.Label(screen, "Version", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
         version.Element.Place(Vector2.One, new Vector2(-16, -10), new Vector2(200, 20));
         client.connectFrame = screen;
@@ -125,6 +146,8 @@ public static class MainLayout
         spinner.Add(new Spinner(() => loop.Time));
         var text = Ui.Label(veil, "Message", "", Theme.Heading, Theme.Text, HorizontalAlign.Center);
         text.Element.Place(new Vector2(0.5f), new Vector2(0, 36), new Vector2(600, 32));
+        var cancel = Ui.Button(veil, "Cancel", "Cancel", client.OnCancelConnectClick, Theme.Edge);
+        cancel.Element.Place(new Vector2(0.5f), new Vector2(0, 96), new Vector2(140, 40));
         var component = veil.Add(new GlobalVeil { message = text });
         veil.SetActive(false);
         client.globalVeil = component;

@@ -24,6 +24,7 @@ public sealed partial class Client
     public IPEndPoint endPoint = new(IPAddress.Any, 0);
 
     volatile bool connected;
+    bool refusalLogged;
     volatile float lastTime;
 
     /// <summary>Time at which the tick last started a poll.</summary>
@@ -65,6 +66,7 @@ public sealed partial class Client
     public void Connect(string ip, int port)
     {
         connectTime = Now;
+        textLinkLost.Element.SetActive(false);
         globalVeil.Show("Connecting...");
         this.ip = ip;
         this.port = port;
@@ -108,15 +110,17 @@ public sealed partial class Client
     void Poll()
     {
         if (!HasTarget) return;
-        if (client == null)
-        {
-            connected = false;
-            client = new UdpSocket(receiveCompletion);
-            endPoint = new IPEndPoint(IPAddress.Any, 0);
-        }
+        if (client == null) NewPollingSocket();
         if (connected) PollConnected();
         else PollAttempting();
         CheckScreens();
+    }
+
+    void NewPollingSocket()
+    {
+        connected = false;
+        client = new UdpSocket(receiveCompletion);
+        endPoint = new IPEndPoint(IPAddress.Any, 0);
     }
 
     void PollConnected()
@@ -139,7 +143,14 @@ public sealed partial class Client
         try
         {
             var peer = new IPEndPoint(IPAddress.Parse(ip!), port);
-            client!.Connect(peer);
+            // The socket keeps its peer for the whole attempt: the system cannot connect a socket
+            // again once a refusal has reached it. A new target gets a socket of its own.
+            if (client!.Peer is { } current && !current.Equals(peer))
+            {
+                Disconnect();
+                NewPollingSocket();
+            }
+            if (client!.Peer == null) client.Connect(peer);
             endPoint = peer;
             SendPoll();
         }
@@ -168,27 +179,41 @@ public sealed partial class Client
             services.Analytics.Event("Started");
             ResetMapView();
             connectFrame.SetActive(false);
+            textLinkLost.Element.SetActive(false);
             GetVersionFromServer();
+            // Known before the autopilot frame asks: the top bar names the aircraft.
+            RequestPlaneModel();
         }
         else if (!connected)
         {
-            ShowConnect();
+            ShowLinkLost();
             return;
         }
         if (Now - data.time > 1f) connected = false;
     }
 
     /// <summary>A receive finished, on a pool thread. Completions are handled one at a time.</summary>
-    void OnReceiveCallback(UdpSocket socket, ReadOnlySpan<byte> datagram, bool succeeded)
+    void OnReceiveCallback(UdpSocket socket, ReadOnlySpan<byte> datagram, UdpReceiveStatus status)
     {
         lock (receiveGate)
         {
             // A failed receive, or one on a socket that was closed or replaced, changes nothing.
-            if (!succeeded || socket != client) return;
+            if (socket != client) return;
+            if (status == UdpReceiveStatus.Refused) NoteRefusal(socket);
+            if (status != UdpReceiveStatus.Received) return;
+            refusalLogged = false;
             if (datagram.Length > 0) connected = true;
             try { Decode(datagram); }
             catch (Exception e) { Log.Error("Datagram not decoded: " + e); }
         }
+    }
+
+    /// <summary>Nothing listens at the server's port: no answer yet, like silence. Said once an outage.</summary>
+    void NoteRefusal(UdpSocket socket)
+    {
+        if (refusalLogged) return;
+        refusalLogged = true;
+        Log.Info($"Nothing listens at {socket.Peer} (the port is closed); polling goes on.");
     }
 
     /// <summary>Tick step: an attempt that stays unanswered for 5 s ends with a message.</summary>
@@ -199,6 +224,7 @@ public sealed partial class Client
         port = 0;
         globalVeil.Hide();
         connectTime = 0;
+        textLinkLost.Element.SetActive(false);
         messageBox.ShowMessage("Unable to connect to server", "", ["Close"], [messageBox.Hide]);
     }
 

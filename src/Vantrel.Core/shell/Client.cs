@@ -51,10 +51,18 @@ public sealed partial class Client
         services.Screen.TargetFrameRate = 15;
         services.Screen.KeepScreenAwake();
         services.Screen.VSyncCount = 0;
-        inputAddress.Value = services.Preferences.GetString(AddressPreference, "");
+        inputAddress.Value = RememberedAddress();
         SubscribeMapDrag();
         TakePlaneMarker();
         ShowConnect();
+    }
+
+    string RememberedAddress()
+    {
+        var stored = services.Preferences.GetString(AddressPreference, "");
+        if (stored.Length <= AddressLimit) return stored;
+        Log.Warning($"The remembered address is {stored.Length} characters long, longer than any address; it is not used.");
+        return "";
     }
 
     /// <summary>The per-frame tick, its steps in a fixed order.</summary>
@@ -66,6 +74,7 @@ public sealed partial class Client
         if (connectFrame.Visible) return;
         if (client == null || !connected) return;
         SendPlayTime();
+        UpdateServerText();
         if (frames.Count > 0 && frames[0].Visible) UpdateMap();
         UpdateInstruments();
         UpdateAutopilotDisplay();

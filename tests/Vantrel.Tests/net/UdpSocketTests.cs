@@ -14,10 +14,16 @@ public sealed class UdpSocketTests : IDisposable
 
     public UdpSocketTests()
     {
-        socket = new UdpSocket((_, datagram, ok) =>
+        socket = new UdpSocket((_, datagram, status) =>
         {
             var inline = Environment.CurrentManagedThreadId == armingThread;
-            lock (completions) completions.Add((ok ? System.Text.Encoding.ASCII.GetString(datagram) : "failed", inline));
+            var text = status switch
+            {
+                UdpReceiveStatus.Received => System.Text.Encoding.ASCII.GetString(datagram),
+                UdpReceiveStatus.Refused => "refused",
+                _ => "failed",
+            };
+            lock (completions) completions.Add((text, inline));
         });
         socket.Connect((IPEndPoint)peer.Client.LocalEndPoint!);
     }
@@ -50,7 +56,7 @@ public sealed class UdpSocketTests : IDisposable
     }
 
     [Fact]
-    public async Task EachDatagramCompletesOneArmedReceiveOffTheCallingThread()
+    public async Task EachCompletionUsesOneArmedReceiveOffTheCallingThread()
     {
         await Answer("warm");
         socket.BeginReceive();
@@ -59,6 +65,7 @@ public sealed class UdpSocketTests : IDisposable
         Assert.Equal(["warm"], await Seen(1));
         Assert.Equal(2, socket.Armed);
         await Answer("a");
+        Assert.Equal(["warm", "a"], await Seen(2));
         await Answer("b");
         Assert.Equal(["warm", "a", "b"], await Seen(3));
         Assert.Equal(0, socket.Armed);
@@ -71,6 +78,50 @@ public sealed class UdpSocketTests : IDisposable
         armingThread = -1;
         Assert.Equal(["warm", "a", "b", "waits"], await Seen(4));
         lock (completions) Assert.DoesNotContain(completions, c => c.Inline);
+    }
+
+    [Fact]
+    public async Task ACompletionHandsOnEveryDatagramWaitingInOrder()
+    {
+        await Answer("first");
+        for (var i = 0; i < 50; i++) await Answer("queued " + i);
+        await Task.Delay(50);
+        socket.BeginReceive();
+        var seen = await Seen(51);
+        Assert.Equal(["first", .. Enumerable.Range(0, 50).Select(i => "queued " + i)], seen);
+        Assert.Equal(0, socket.Armed);
+    }
+
+    [Theory]
+    [InlineData(2049)]
+    [InlineData(4000)]
+    [InlineData(UdpSocket.MaxDatagram)]
+    public async Task LongDatagramsArriveWhole(int length)
+    {
+        var lengths = new List<int>();
+        using var big = new UdpSocket((_, d, status) => { if (status == UdpReceiveStatus.Received) lock (lengths) lengths.Add(d.Length); });
+        big.Connect((IPEndPoint)peer.Client.LocalEndPoint!);
+        big.Send([0]);
+        var end = (await peer.ReceiveAsync()).RemoteEndPoint;
+        for (var i = 0; i < 3; i++)
+        {
+            big.BeginReceive();
+            await peer.SendAsync(new byte[length], end);
+            for (var t = 0; t < 200; t++) { lock (lengths) if (lengths.Count > i) break; await Task.Delay(5); }
+        }
+        lock (lengths) Assert.Equal([length, length, length], lengths);
+    }
+
+    [Fact]
+    public async Task AClosedPortIsReportedAsRefusedAndTheReceiveStaysArmed()
+    {
+        using var probe = new UdpSocket((_, _, status) => { lock (completions) completions.Add((status.ToString(), false)); });
+        using (var gone = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
+            probe.Connect((IPEndPoint)gone.Client.LocalEndPoint!);
+        probe.Send([0]);
+        probe.BeginReceive();
+        Assert.Equal("Refused", (await Seen(1))[0]);
+        Assert.Equal(1, probe.Armed);
     }
 
     [Fact]

@@ -13,8 +13,9 @@ namespace Vantrel.Tests.Support;
 /// </summary>
 sealed class AppFixture : IDisposable
 {
-    public AppFixture(bool withServer = true, Func<int>? startDemo = null)
+    public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null)
     {
+        foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
         Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen) { StartDemo = startDemo };
@@ -69,11 +70,21 @@ sealed class AppFixture : IDisposable
         FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
     }
 
-    /// <summary>Stops the server and starts a new one on the same port.</summary>
+    /// <summary>Stops the server; <see cref="RestartServer"/> brings one back on the same port.</summary>
+    public void StopServer()
+    {
+        stoppedPort = Server!.Port;
+        Server.Dispose();
+        Server = null;
+    }
+
+    int stoppedPort;
+
+    /// <summary>Stops the server if it runs and starts a new one on the same port.</summary>
     public void RestartServer()
     {
-        var port = Server!.Port;
-        Server.Dispose();
+        if (Server != null) StopServer();
+        var port = stoppedPort;
         Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, port);
     }
 

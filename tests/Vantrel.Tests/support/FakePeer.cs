@@ -34,6 +34,9 @@ sealed class FakePeer : IDisposable
         });
     }
 
+    /// <summary>Sends a datagram from the peer's own address and port, unasked.</summary>
+    public void Send(byte[] datagram, IPEndPoint to) => socket.Send(datagram, datagram.Length, to);
+
     public int Port => ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
 
     public IReadOnlyList<(byte[] Bytes, IPEndPoint From)> Received { get { lock (received) return received.ToArray(); } }

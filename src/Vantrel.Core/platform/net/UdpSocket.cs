@@ -3,20 +3,38 @@ using System.Net.Sockets;
 
 namespace Vantrel.Platform.Net;
 
-/// <summary>What a finished receive gives: the socket, the datagram (valid during the call) and whether it succeeded.</summary>
-public delegate void UdpReceiveCompletion(UdpSocket socket, ReadOnlySpan<byte> datagram, bool succeeded);
+/// <summary>How a receive ended.</summary>
+public enum UdpReceiveStatus
+{
+    /// <summary>A datagram came; it is valid during the call.</summary>
+    Received,
+
+    /// <summary>The peer's host said that nothing listens on its port. The armed receive stays armed:
+    /// the peer may come back.</summary>
+    Refused,
+
+    /// <summary>The socket failed or was closed.</summary>
+    Failed,
+}
+
+/// <summary>What a finished receive gives: the socket, the datagram (valid during the call) and how it ended.</summary>
+public delegate void UdpReceiveCompletion(UdpSocket socket, ReadOnlySpan<byte> datagram, UdpReceiveStatus status);
 
 /// <summary>
 /// A UDP socket of the operating system. Sends never wait; a receive is armed and completes later
-/// on a thread of the socket layer's pool. Any number of receives may be armed at once; each
-/// datagram completes one of them. One system receive is kept pending while any is armed, so
-/// completions come one at a time and a steady link allocates nothing.
+/// on a thread of the socket layer's pool. Any number of receives may be armed at once. One system
+/// receive is kept pending while any is armed, so completions come one at a time and a steady link
+/// allocates nothing. A completion hands on its datagram and then every datagram already waiting,
+/// in order, and uses up one armed receive: whatever piled up is read at once, never left to lag.
 /// </summary>
 public sealed class UdpSocket : IDisposable
 {
-    const int BufferSize = 2048;
+    /// <summary>The largest payload a UDP datagram over IPv4 can carry: nothing received is ever cut.</summary>
+    public const int MaxDatagram = 65507;
+
     readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     readonly SocketAsyncEventArgs receive = new();
+    readonly byte[] buffer = new byte[MaxDatagram];
     readonly UdpReceiveCompletion completion;
     int armed;
     volatile bool closed;
@@ -25,15 +43,23 @@ public sealed class UdpSocket : IDisposable
     public UdpSocket(UdpReceiveCompletion completion)
     {
         this.completion = completion;
-        receive.SetBuffer(new byte[BufferSize], 0, BufferSize);
+        receive.SetBuffer(buffer, 0, buffer.Length);
         receive.Completed += (_, _) => Completed();
     }
 
     /// <summary>Number of receives armed and not yet completed.</summary>
     public int Armed => Volatile.Read(ref armed);
 
-    /// <summary>Fixes the peer: sends go there, and only its datagrams are received.</summary>
-    public void Connect(IPEndPoint peer) => socket.Connect(peer);
+    /// <summary>The peer fixed by <see cref="Connect"/>; absent before.</summary>
+    public IPEndPoint? Peer { get; private set; }
+
+    /// <summary>Fixes the peer: sends go there, and only its datagrams are received. Once per socket:
+    /// the system keeps the peer, and a socket that was refused cannot be connected again.</summary>
+    public void Connect(IPEndPoint peer)
+    {
+        socket.Connect(peer);
+        Peer = peer;
+    }
 
     public void Send(ReadOnlySpan<byte> datagram) => socket.Send(datagram, SocketFlags.None);
 
@@ -79,13 +105,47 @@ public sealed class UdpSocket : IDisposable
         if (Deliver()) Pend(fromCompletion: true);
     }
 
-    /// <summary>Hands the datagram on and uses up one armed receive; true when another is still armed.</summary>
+    /// <summary>Hands on what the system receive brought, then drains what waits; true when a receive is
+    /// still armed. Nothing thrown here may reach the pool thread: it would end the program.</summary>
     bool Deliver()
     {
-        var ok = !closed && receive.SocketError == SocketError.Success;
-        try { completion(this, ok ? receive.Buffer.AsSpan(0, receive.BytesTransferred) : default, ok); }
-        catch (Exception) when (closed) { }
+        if (closed) return false;
+        var error = receive.SocketError;
+        if (error is SocketError.ConnectionRefused or SocketError.ConnectionReset)
+        {
+            Hand(default, UdpReceiveStatus.Refused);
+            return !closed;
+        }
+        if (error != SocketError.Success)
+        {
+            Hand(default, UdpReceiveStatus.Failed);
+            return !closed && Interlocked.Decrement(ref armed) > 0;
+        }
+        Hand(buffer.AsSpan(0, Math.Min(receive.BytesTransferred, buffer.Length)), UdpReceiveStatus.Received);
+        DrainWaiting();
         return !closed && Interlocked.Decrement(ref armed) > 0;
+    }
+
+    /// <summary>Reads every datagram already queued, without waiting, each handed on as it came.</summary>
+    void DrainWaiting()
+    {
+        try
+        {
+            while (!closed && socket.Poll(0, SelectMode.SelectRead))
+            {
+                var n = socket.Receive(buffer.AsSpan(), SocketFlags.None, out var error);
+                if (error is SocketError.ConnectionRefused or SocketError.ConnectionReset) continue;
+                if (error != SocketError.Success) return;
+                Hand(buffer.AsSpan(0, n), UdpReceiveStatus.Received);
+            }
+        }
+        catch (Exception e) when (e is ObjectDisposedException or SocketException) { }
+    }
+
+    void Hand(ReadOnlySpan<byte> datagram, UdpReceiveStatus status)
+    {
+        try { completion(this, datagram, closed ? UdpReceiveStatus.Failed : status); }
+        catch (Exception) { } // The completion reports its own failures; the pool thread must survive them.
     }
 
     /// <summary>Shuts the socket down for good and releases it; armed receives complete as failed.</summary>

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Net;
+using Vantrel.Platform.UI;
+
+namespace Vantrel;
+
+/// <summary>What the user is told about the link beyond the veil and the message box: a hint while
+/// typing the address, the lost-link line on the connect screen, and the server in the top bar.</summary>
+public sealed partial class Client
+{
+    /// <summary>Longer than any address can be: longer texts are neither taken nor remembered.</summary>
+    public const int AddressLimit = 255;
+
+    /// <summary>Aircraft titles longer than this are cut in the top bar.</summary>
+    const int TitleShown = 18;
+
+    public Text textAddressHint = null!;
+    public Text textLinkLost = null!;
+    public Text textServerAddress = null!;
+    public Text textServerTitle = null!;
+
+    string? shownIp;
+    int shownPort;
+    string? shownTitle;
+
+    /// <summary>Says under the address field what keeps the text from being an address; nothing while it can be one.</summary>
+    public void OnAddressChange(string text) => textAddressHint.Value = AddressHint(text);
+
+    /// <summary>Why a text cannot be taken as a server address; empty when it can (or nothing is typed yet).</summary>
+    public static string AddressHint(string text)
+    {
+        if (text.Length == 0) return "";
+        var pieces = text.Split(':');
+        if (pieces.Length < 2) return "Add a colon and the server's port, e.g. 127.0.0.1:49000";
+        if (pieces.Length > 2) return "Type one IPv4 address and one port, e.g. 127.0.0.1:49000";
+        var host = pieces[0];
+        if (host.Length > 0 && host.Trim() != host) return "Remove the spaces around the IP address";
+        if (!IPAddress.TryParse(host, out _))
+            return "Use the server's numeric IP address; names are not looked up";
+        if (!int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) || p < 1 || p > IPEndPoint.MaxPort)
+            return "The port is a whole number from 1 to 65535";
+        return "";
+    }
+
+    /// <summary>The veil's Cancel: the attempt ends at once, and no time-out message follows.</summary>
+    public void OnCancelConnectClick()
+    {
+        ClearIPandPort();
+        Disconnect();
+        connectTime = 0;
+        globalVeil.Hide();
+        textLinkLost.Element.SetActive(false);
+    }
+
+    /// <summary>The top bar's Disconnect: polling stops and the connect screen comes back.</summary>
+    public void OnDisconnectClick()
+    {
+        ClearIPandPort();
+        Disconnect();
+        connectTime = 0;
+        textLinkLost.Element.SetActive(false);
+        ShowConnect();
+    }
+
+    /// <summary>A link that was up is gone: the connect screen says that it is being tried again.</summary>
+    void ShowLinkLost()
+    {
+        ShowConnect();
+        textLinkLost.Element.SetActive(true);
+    }
+
+    /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>
+    void UpdateServerText()
+    {
+        if (ip != shownIp || port != shownPort)
+        {
+            shownIp = ip;
+            shownPort = port;
+            textServerAddress.Value = HasTarget ? ip + ":" + port.ToString(CultureInfo.InvariantCulture) : "";
+        }
+        var title = data.planeModel;
+        if (ReferenceEquals(title, shownTitle)) return;
+        shownTitle = title;
+        textServerTitle.Value = title == null ? "" : title.Length > TitleShown ? title[..(TitleShown - 1)].TrimEnd() + "…" : title;
+    }
+}
