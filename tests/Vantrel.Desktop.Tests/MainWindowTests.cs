@@ -22,7 +22,8 @@ public sealed class MainWindowTests : IDisposable
         using var png = new PngPixels(shot);
         Assert.True(png.IsNear(150, 15, "#35b8f0"), $"the Map tab is lit: {png[150, 15]}");
         Assert.True(png.IsNear(250, 15, "#242b34"), $"the Instruments tab is not: {png[250, 15]}");
-        Assert.True(png.IsNear(760, 24, "#1a1f26"), $"top bar: {png[760, 24]}");
+        Assert.True(png.IsNear(560, 24, "#1a1f26"), $"top bar: {png[560, 24]}");
+        Assert.True(png.IsNear(712, 36, "#33404d"), $"Disconnect button: {png[712, 36]}");
         Assert.True(png.IsNear(100, 500, "#101317"), $"frame background: {png[100, 500]}");
     }
 
