@@ -11,7 +11,7 @@ public class DecoderTests
     {
         var log = new MemoryLog();
         var host = new HeadlessHost(log);
-        var services = new ClientServices(log, new MemoryPreferences(), new RecordingAnalytics(), null!, Settings.ForTests(), new HeadlessScreenSettings());
+        var services = new ClientServices(log, new MemoryPreferences(), new RecordingAnalytics(), null!, Settings.ForTests(), new HeadlessScreenSettings(), null!);
         return (new Client(host.Loop, services), log);
     }
 

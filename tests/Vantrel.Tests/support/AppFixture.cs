@@ -18,12 +18,13 @@ sealed class AppFixture : IDisposable
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
-        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen) { StartDemo = startDemo };
+        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen, Http) { StartDemo = startDemo };
         Screens = MainLayout.Create(Host.Loop, Services);
         Host.Frame();
     }
 
     public MemoryLog Log { get; } = new();
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(5) };
     public MemoryPreferences Preferences { get; } = new();
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessScreenSettings Screen { get; } = new();
@@ -92,6 +93,7 @@ sealed class AppFixture : IDisposable
     {
         Client.Disconnect();
         Server?.Dispose();
+        Http.Dispose();
     }
 
     sealed class NoBrowser : IBrowser

@@ -7,7 +7,8 @@ public sealed record ClientServices(
     IAnalytics Analytics,
     IBrowser Browser,
     Settings Settings,
-    IScreenSettings Screen)
+    IScreenSettings Screen,
+    HttpClient Http)
 {
     /// <summary>Starts the built-in demo simulator on this machine and gives its port; absent where there is none.</summary>
     public Func<int>? StartDemo { get; init; }
