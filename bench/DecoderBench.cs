@@ -18,7 +18,7 @@ public class DecoderBench
         new Random(1).NextBytes(datagram);
         var log = new QuietLog();
         var host = new HeadlessHost(log);
-        client = new Client(host.Loop, new ClientServices(log, null!, null!, null!, Settings.ForTests(), new HeadlessScreenSettings()));
+        client = new Client(host.Loop, new ClientServices(log, null!, null!, null!, Settings.ForTests(), new HeadlessScreenSettings(), null!));
     }
 
     [Benchmark(Baseline = true)]
