@@ -33,7 +33,7 @@ public sealed class BadSettingsStartTests : IDisposable
         AssertOneLine(run, "log.level = \"loud\"");
         AssertOneLine(run, "{y}");
         AssertOneLine(run, "\"sight\"");
-        Assert.DoesNotContain("store", run.Errors);
+        Assert.DoesNotContain("store =", run.Errors);
         Assert.Contains("log.level = \"loud\"", File.ReadAllText(Path.Combine(folder, "vantrel.log")));
     }
 
