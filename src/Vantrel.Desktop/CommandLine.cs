@@ -1,10 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 
 namespace Vantrel.Desktop;
 
-/// <summary>The program's command-line options.</summary>
+/// <summary>The program's command-line options, read with System.CommandLine.</summary>
 public sealed record CommandLine
 {
+    /// <summary>The exit code of a command line that cannot be read (EX_USAGE).</summary>
+    public const int UsageError = 64;
+
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Verbose { get; init; }
@@ -12,68 +17,87 @@ public sealed record CommandLine
     public bool Gallery { get; init; }
     public bool Demo { get; init; }
     public string? Address { get; init; }
-    public bool Help { get; init; }
-    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
-    public const string Usage = """
-        Usage: vantrel [options]
-          --frames N          exit after N frames
-          --screenshot FILE   write the window to a PNG file after the last frame
-          --verbose           copy the diagnostic log to standard error
-          --data-dir DIR      keep every file of the program in DIR
-          --demo              start the built-in demo simulator and connect to it
-          --address HOST:PORT connect to a server as if the address had been typed
-          --gallery           show the widget gallery
-          --set KEY=VALUE     override a setting (site, store, tiles.osm, tiles.opentopomap,
-                              tiles.arcgis, geocoder, analytics.endpoint, log.level, font)
-          --help              show this text
-        """;
+    /// <summary>The --set texts as typed, KEY=VALUE each: the settings check them.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
 
-    /// <summary>Parses the arguments; a mistake gives an error text instead.</summary>
-    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the arguments and runs the program with the options. --help writes the help to
+    /// <paramref name="output"/>; a mistake writes what is wrong to <paramref name="errors"/> and gives <see cref="UsageError"/>.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<CommandLine, int> program, TextWriter output, TextWriter errors)
     {
-        var options = new CommandLine();
-        var settings = new Dictionary<string, string>();
-        for (var i = 0; i < args.Count; i++)
+        var (root, read) = Define();
+        root.SetAction(result => program(read(result)));
+        var parsed = root.Parse(args);
+        if (parsed.Action is not HelpAction && parsed.Errors.Count > 0)
         {
-            var arg = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (arg)
-            {
-                case "--frames":
-                    var n = Value();
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return (null, $"--frames needs a whole number of at least 1, not \"{n}\".");
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrEmpty(file)) return (null, "--screenshot needs a file name.");
-                    options = options with { Screenshot = file };
-                    break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrEmpty(dir)) return (null, "--data-dir needs a folder.");
-                    options = options with { DataDir = dir };
-                    break;
-                case "--address":
-                    var address = Value();
-                    if (address == null) return (null, "--address needs HOST:PORT.");
-                    options = options with { Address = address };
-                    break;
-                case "--set":
-                    var pair = Value();
-                    var eq = pair?.IndexOf('=') ?? -1;
-                    if (pair == null || eq <= 0) return (null, $"--set needs KEY=VALUE, not \"{pair}\".");
-                    settings[pair[..eq]] = pair[(eq + 1)..];
-                    break;
-                case "--verbose": options = options with { Verbose = true }; break;
-                case "--gallery": options = options with { Gallery = true }; break;
-                case "--demo": options = options with { Demo = true }; break;
-                case "--help" or "-h": options = options with { Help = true }; break;
-                default: return (null, $"Unknown option \"{arg}\".");
-            }
+            foreach (var error in parsed.Errors) errors.WriteLine(error.Message);
+            errors.WriteLine("See vantrel --help for the options.");
+            return UsageError;
         }
-        return (options with { Settings = settings }, null);
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The options these arguments give, or what is wrong with them.</summary>
+    public static (CommandLine? Options, IReadOnlyList<string> Errors) Parse(IReadOnlyList<string> args)
+    {
+        var (root, read) = Define();
+        var parsed = root.Parse(args);
+        return parsed.Errors.Count > 0 ? (null, [.. parsed.Errors.Select(e => e.Message)]) : (read(parsed), []);
+    }
+
+    static (RootCommand Root, Func<ParseResult, CommandLine> Read) Define()
+    {
+        var frames = new Option<int?>("--frames")
+        {
+            HelpName = "N",
+            Description = "exit after N frames",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
+                result.AddError($"--frames needs a whole number of at least 1, not \"{text}\".");
+                return null;
+            },
+        };
+        var screenshot = NonEmpty("--screenshot", "FILE", "a file name", "write the window to a PNG at exactly FILE after the last frame");
+        var verbose = new Option<bool>("--verbose") { Description = "copy the diagnostic log, at its log.level, to standard error" };
+        var dataDir = NonEmpty("--data-dir", "DIR", "a folder", "keep every file of the program in DIR");
+        var demo = new Option<bool>("--demo") { Description = "start the built-in demo simulator on 127.0.0.1 and connect to it" };
+        var address = new Option<string>("--address") { HelpName = "HOST:PORT", Description = "connect as if the address had been typed on the connect screen" };
+        var gallery = new Option<bool>("--gallery") { Description = "show the widget gallery (every widget in its states)" };
+        var set = new Option<string[]>("--set")
+        {
+            HelpName = "KEY=VALUE",
+            Description = "override a setting: " + string.Join(", ", Platform.Services.Settings.Defaults.Keys),
+        };
+
+        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, gallery, set };
+        // The options above and --help, no version option.
+        foreach (var option in root.Options.Where(o => o is VersionOption).ToArray()) root.Options.Remove(option);
+        foreach (var help in root.Options.OfType<HelpOption>()) help.Description = "show this help";
+
+        return (root, result => new CommandLine
+        {
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+            Verbose = result.GetValue(verbose),
+            DataDir = result.GetValue(dataDir),
+            Demo = result.GetValue(demo),
+            Address = result.GetValue(address),
+            Gallery = result.GetValue(gallery),
+            Settings = result.GetValue(set) ?? [],
+        });
+    }
+
+    static Option<string> NonEmpty(string name, string helpName, string needs, string description)
+    {
+        var option = new Option<string>(name) { HelpName = helpName, Description = description };
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is "") result.AddError($"{name} needs {needs}, not an empty text.");
+        });
+        return option;
     }
 }

@@ -2,26 +2,44 @@ using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 
-var (options, error) = CommandLine.Parse(args);
-if (options == null)
+return CommandLine.Run(args, Start, Console.Out, Console.Error);
+
+static int Start(CommandLine options)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 64;
-}
-if (options.Help)
-{
-    Console.WriteLine(CommandLine.Usage);
-    return 0;
-}
-if (DisplayProbe.Problem() is { } problem)
-{
-    Console.Error.WriteLine(problem);
-    return 2;
+    if (DisplayProbe.Problem() is { } problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+
+    AppServices services;
+    try
+    {
+        services = AppServices.Create(options.DataDir, options.Settings, options.Verbose, Console.Error);
+    }
+    catch (Exception e)
+    {
+        // There is no log yet to take the details, e.g. when the data folder cannot be made.
+        Console.Error.WriteLine("Vantrel could not start: " + e.Message);
+        return 1;
+    }
+    using (services)
+    {
+        try
+        {
+            Show(options, services);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            services.Log.Error("Vantrel stopped: " + e);
+            Console.Error.WriteLine("Vantrel stopped after an internal failure; the details are in " + services.Data.File("vantrel.log"));
+            return 1;
+        }
+    }
 }
 
-using var services = AppServices.Create(options.DataDir, options.Settings, options.Verbose);
-try
+static void Show(CommandLine options, AppServices services)
 {
     using var host = new WindowHost(services.Log, services.Settings[Settings.Font]);
     using var demo = new DemoServer(services.Log);
@@ -45,11 +63,4 @@ try
             });
     }
     host.Run(options.Frames, options.Screenshot);
-    return 0;
-}
-catch (Exception e)
-{
-    services.Log.Error("Vantrel stopped: " + e);
-    Console.Error.WriteLine("Vantrel stopped after an internal failure; the details are in " + services.Data.File("vantrel.log"));
-    return 1;
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Reflection;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Platform.Services;
 
@@ -35,16 +36,29 @@ public sealed class AppServices : IDisposable
 
     public static string Version => typeof(AppServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.5";
 
-    public static AppServices Create(string? dataDir, IReadOnlyDictionary<string, string> settingsOverrides, bool verbose)
+    /// <summary>
+    /// Makes the services. A setting that is refused, or a settings file that cannot be read, is
+    /// logged and told in one line on <paramref name="errors"/>; nothing in the settings stops the start.
+    /// </summary>
+    /// <param name="dataDir">The --data-dir folder, or null.</param>
+    /// <param name="settingTexts">The --set texts, KEY=VALUE each.</param>
+    /// <param name="verbose">Copies the log to <paramref name="errors"/>.</param>
+    /// <param name="errors">Standard error.</param>
+    public static AppServices Create(string? dataDir, IReadOnlyList<string> settingTexts, bool verbose, TextWriter errors)
     {
         var data = DataFolder.Resolve(dataDir);
         var startLog = new MemoryLog();
-        var settings = new Settings(settingsOverrides, Environment.GetEnvironmentVariable, data.File("settings.json"), startLog);
-        var log = new FileLog(data.File("vantrel.log"), FileLog.ParseLevel(settings[Settings.LogLevelKey]), verbose);
-        foreach (var line in startLog.Lines) log.Warning(line);
+        var settings = new Settings(Settings.FromCommandLine(settingTexts, startLog), Environment.GetEnvironmentVariable, data.File("settings.json"), startLog);
+        var log = new FileLog(data.File("vantrel.log"), FileLog.LevelNamed(settings[Settings.LogLevelKey]) ?? LogLevel.Info, verbose ? errors : null);
         log.Info($"Vantrel {Version} starting; data folder {data.Path}");
+        foreach (var (level, message) in startLog.Entries)
+        {
+            log.Write(level, message);
+            if (!log.Copies(level)) errors.WriteLine(LogText.Escape(message));
+        }
         var http = CreateHttp(settings);
-        var analytics = new JsonLinesAnalytics(data.File("analytics.jsonl"), settings[Settings.AnalyticsEndpoint], http, log);
+        var endpoint = settings[Settings.AnalyticsEndpoint] is { Length: > 0 } address ? new Uri(address) : null;
+        var analytics = new JsonLinesAnalytics(data.File("analytics.jsonl"), endpoint, http, log);
         var services = new AppServices(data, settings, log, new JsonFilePreferences(data.File("preferences.json"), log), analytics, new SystemBrowser(log), http);
         services.owned.AddRange([http, analytics, log]);
         return services;
@@ -59,7 +73,7 @@ public sealed class AppServices : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(20) };
-        http.DefaultRequestHeaders.UserAgent.ParseAdd($"Vantrel/{Version} (+{settings[Settings.SiteBase]})");
+        UserAgent.Set(http.DefaultRequestHeaders.UserAgent, Version, settings[Settings.SiteBase]);
         return http;
     }
 

@@ -11,16 +11,16 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
     readonly BackgroundAppender file;
     readonly Uri? endpoint;
-    readonly HttpClient? http;
+    readonly HttpClient http;
     readonly ILog log;
 
-    public JsonLinesAnalytics(string path, string endpoint, HttpClient http, ILog log)
+    /// <param name="endpoint">Where events are posted; null keeps them on the machine.</param>
+    public JsonLinesAnalytics(string path, Uri? endpoint, HttpClient http, ILog log)
     {
         file = new BackgroundAppender(path, 8 * 1024 * 1024);
         this.log = log;
-        if (endpoint.Length == 0) return;
-        if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri)) { this.endpoint = uri; this.http = http; }
-        else log.Warning($"Analytics endpoint \"{endpoint}\" is not an absolute address; events stay local.");
+        this.endpoint = endpoint;
+        this.http = http;
     }
 
     public void Event(string name, IReadOnlyDictionary<string, object>? values = null)
@@ -40,7 +40,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         try
         {
             using var content = new StringContent(line, Encoding.UTF8, "application/json");
-            using var response = await http!.PostAsync(endpoint, content).ConfigureAwait(false);
+            using var response = await http.PostAsync(endpoint, content).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {

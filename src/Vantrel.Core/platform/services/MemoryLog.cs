@@ -3,14 +3,17 @@ namespace Vantrel.Platform.Services;
 /// <summary>A log kept in memory, for tests and for the time before the file log exists.</summary>
 public sealed class MemoryLog : ILog
 {
-    readonly List<string> lines = [];
+    readonly List<(LogLevel Level, string Message)> entries = [];
 
-    public IReadOnlyList<string> Lines { get { lock (lines) return lines.ToArray(); } }
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries { get { lock (entries) return entries.ToArray(); } }
+
+    /// <summary>Each entry as "Level: message".</summary>
+    public IReadOnlyList<string> Lines => Entries.Select(e => $"{e.Level}: {e.Message}").ToArray();
 
     public bool IsEnabled(LogLevel level) => true;
 
     public void Write(LogLevel level, string message)
     {
-        lock (lines) lines.Add($"{level}: {message}");
+        lock (entries) entries.Add((level, message));
     }
 }

@@ -5,7 +5,8 @@ namespace Vantrel.Platform.Services;
 /// <summary>
 /// Settings by key. The command line (--set KEY=VALUE) wins over the environment
 /// (VANTREL_ and the key in capitals with '.' as '_'), which wins over settings.json in the data
-/// folder, which wins over the defaults.
+/// folder, which wins over the defaults. Every value is checked for its kind: one that is wrong,
+/// or an unknown key, is refused with a warning line, and the next source down is used instead.
 /// </summary>
 public sealed class Settings
 {
@@ -19,52 +20,100 @@ public sealed class Settings
     public const string LogLevelKey = "log.level";
     public const string Font = "font";
 
-    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
-    {
+    static readonly (string Name, string Default, Func<string, string?> Problem)[] Keys =
+    [
         // A reserved example domain until the maker has a site of its own.
-        [SiteBase] = "https://www.example.com",
-        [StorePage] = "https://www.example.com/vantrel/store",
-        [TilesOsm] = "https://tile.openstreetmap.org/{z}/{x}/{y}.png",
-        [TilesOpenTopoMap] = "https://tile.opentopomap.org/{z}/{x}/{y}.png",
-        [TilesArcGis] = "https://server.arcgisonline.com/ArcGIS/rest/services/World_Imagery/MapServer/tile/{z}/{y}/{x}",
-        [Geocoder] = "https://nominatim.openstreetmap.org/search",
-        [AnalyticsEndpoint] = "",
-        [LogLevelKey] = "info",
-        [Font] = "",
-    };
+        (SiteBase, "https://www.example.com", SettingCheck.Address),
+        (StorePage, "https://www.example.com/vantrel/store", SettingCheck.Address),
+        (TilesOsm, "https://tile.openstreetmap.org/{z}/{x}/{y}.png", SettingCheck.TileTemplate),
+        (TilesOpenTopoMap, "https://tile.opentopomap.org/{z}/{x}/{y}.png", SettingCheck.TileTemplate),
+        (TilesArcGis, "https://server.arcgisonline.com/ArcGIS/rest/services/World_Imagery/MapServer/tile/{z}/{y}/{x}", SettingCheck.TileTemplate),
+        (Geocoder, "https://nominatim.openstreetmap.org/search", SettingCheck.Address),
+        (AnalyticsEndpoint, "", SettingCheck.OptionalAddress),
+        (LogLevelKey, "info", SettingCheck.LogLevelName),
+        (Font, "", SettingCheck.FontFile),
+    ];
 
-    readonly Dictionary<string, string> values;
+    public static readonly IReadOnlyDictionary<string, string> Defaults = Keys.ToDictionary(k => k.Name, k => k.Default);
 
-    public Settings(IReadOnlyDictionary<string, string> commandLine, Func<string, string?> environment, string? settingsFile, ILog? log = null)
+    const string CommandLineSource = "--set";
+
+    readonly Dictionary<string, string> values = [];
+
+    /// <param name="commandLine">The --set values by key.</param>
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="settingsFile">settings.json, or null for none.</param>
+    /// <param name="log">Gets a warning for every value refused.</param>
+    public Settings(IReadOnlyDictionary<string, string> commandLine, Func<string, string?> environment, string? settingsFile, ILog log)
     {
-        values = new Dictionary<string, string>(Defaults);
-        foreach (var (k, v) in ReadFile(settingsFile, log)) values[k] = v;
-        foreach (var key in Defaults.Keys)
+        var file = SettingsFile.Read(settingsFile, log);
+        RefuseUnknown(commandLine.Keys, CommandLineSource, log);
+        RefuseUnknown(file.Keys, settingsFile ?? "", log);
+        foreach (var (name, fallback, problemOf) in Keys)
         {
-            var fromEnvironment = environment(EnvironmentName(key));
-            if (fromEnvironment != null) values[key] = fromEnvironment;
+            var candidates = new List<(string Source, string? Text, string Shown)>();
+            if (commandLine.TryGetValue(name, out var typed)) candidates.Add((CommandLineSource, typed, Quote(typed)));
+            var environmentName = EnvironmentName(name);
+            if (environment(environmentName) is { } exported) candidates.Add((environmentName, exported, Quote(exported)));
+            if (file.TryGetValue(name, out var written)) candidates.Add((settingsFile!, Text(written), Shown(written)));
+
+            string? chosen = null;
+            var refused = new List<string>();
+            foreach (var (source, text, shown) in candidates)
+            {
+                var problem = text == null ? "is not text" : problemOf(text);
+                if (problem == null) chosen ??= text;
+                else refused.Add($"Setting {name} = {shown} from {source} {problem}");
+            }
+            values[name] = chosen ?? fallback;
+            var used = values[name].Length > 0 ? Quote(values[name]) : "an empty value";
+            foreach (var line in refused) log.Warning($"{line}; using {used}.");
         }
-        foreach (var (k, v) in commandLine) values[k] = v;
     }
 
-    public static Settings ForTests(params (string Key, string Value)[] overrides) =>
-        new(overrides.ToDictionary(o => o.Key, o => o.Value), _ => null, null);
+    /// <summary>Settings from these values alone; a value that would be refused throws, so that no test reaches a real service by mistake.</summary>
+    public static Settings ForTests(params (string Key, string Value)[] overrides)
+    {
+        var log = new MemoryLog();
+        var settings = new Settings(overrides.ToDictionary(o => o.Key, o => o.Value), _ => null, null, log);
+        if (log.Lines.Count > 0) throw new ArgumentException(string.Join(" ", log.Lines), nameof(overrides));
+        return settings;
+    }
+
+    /// <summary>Splits --set texts at their first '='; a text without a key is refused with a warning.</summary>
+    public static IReadOnlyDictionary<string, string> FromCommandLine(IEnumerable<string> texts, ILog log)
+    {
+        var values = new Dictionary<string, string>();
+        foreach (var text in texts)
+        {
+            var eq = text.IndexOf('=');
+            if (eq > 0) values[text[..eq]] = text[(eq + 1)..];
+            else log.Warning($"{CommandLineSource} {Quote(text)} is not KEY=VALUE and is ignored.");
+        }
+        return values;
+    }
 
     public string this[string key] => values.TryGetValue(key, out var v) ? v : "";
 
     public static string EnvironmentName(string key) => "VANTREL_" + key.ToUpperInvariant().Replace('.', '_');
 
-    static Dictionary<string, string> ReadFile(string? path, ILog? log)
+    static void RefuseUnknown(IEnumerable<string> keys, string source, ILog log)
     {
-        if (path == null || !File.Exists(path)) return [];
-        try
-        {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [];
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            log?.Warning($"Settings file {path} could not be read and is ignored: {e.Message}");
-            return [];
-        }
+        foreach (var key in keys)
+            if (!Defaults.ContainsKey(key))
+                log.Warning($"Unknown setting {Quote(key)} from {source} is ignored; the settings are {string.Join(", ", Defaults.Keys)}.");
     }
+
+    static string? Text(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+
+    /// <summary>A JSON value as a one-line message shows it.</summary>
+    static string Shown(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => Quote(value.GetString()!),
+        JsonValueKind.Object => "{...}",
+        JsonValueKind.Array => "[...]",
+        _ => value.GetRawText(),
+    };
+
+    static string Quote(string text) => "\"" + text + "\"";
 }

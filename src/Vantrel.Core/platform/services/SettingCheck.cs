@@ -1,0 +1,35 @@
+namespace Vantrel.Platform.Services;
+
+/// <summary>
+/// The kinds of setting value. Each check gives what is wrong with a value, worded to follow
+/// "Setting KEY = VALUE", or null when the value is fine.
+/// </summary>
+public static class SettingCheck
+{
+    public static string? Address(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? null
+            : "is not an absolute http or https address";
+
+    /// <summary>An address, or empty for none.</summary>
+    public static string? OptionalAddress(string value) => value.Length == 0 ? null : Address(value);
+
+    static readonly string[] TilePlaceholders = ["{z}", "{x}", "{y}"];
+
+    /// <summary>A tile address with the placeholders that a tile's zoom and column and row replace.</summary>
+    public static string? TileTemplate(string value)
+    {
+        foreach (var placeholder in TilePlaceholders)
+            if (!value.Contains(placeholder, StringComparison.Ordinal)) return $"lacks the {placeholder} placeholder of a tile address";
+        var filled = value;
+        foreach (var placeholder in TilePlaceholders) filled = filled.Replace(placeholder, "0", StringComparison.Ordinal);
+        return Address(filled);
+    }
+
+    public static string? LogLevelName(string value) =>
+        FileLog.LevelNamed(value) == null ? "is not one of debug, info, warning, error" : null;
+
+    /// <summary>A font file that exists, or empty for the usual font.</summary>
+    public static string? FontFile(string value) =>
+        value.Length == 0 || File.Exists(value) ? null : "names no font file that exists";
+}
