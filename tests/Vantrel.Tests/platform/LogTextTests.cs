@@ -23,7 +23,7 @@ public class LogTextTests
         try
         {
             var path = Path.Combine(folder, "vantrel.log");
-            using (var log = new FileLog(path, LogLevel.Info, verbose: false))
+            using (var log = new FileLog(path, LogLevel.Info, null))
                 log.Info("plane model:Twin\n2026-01-01 00:00:00.000 Error   forged");
             var lines = File.ReadAllLines(path);
             Assert.Single(lines);
