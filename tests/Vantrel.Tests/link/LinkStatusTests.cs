@@ -73,6 +73,9 @@ public class LinkStatusTests
         var cancel = app.Client.globalVeil.Element.Children.Single(c => c.Name == "Cancel");
         app.Host.Click(cancel);
         Assert.False(app.Client.globalVeil.Element.Visible);
+        // A poll sent just before the press may still be on its way.
+        app.Frames(3);
+        Thread.Sleep(50);
         var polls = silent.Received.Count;
         app.Frames(90);
         Assert.False(app.Client.messageBox.Element.Visible);
@@ -94,6 +97,7 @@ public class LinkStatusTests
         Assert.True(app.Client.connectFrame.Visible);
         Assert.False(app.Client.topBar.Visible);
         app.Frames(3);
+        Thread.Sleep(50);
         var polls = app.Server.Polls;
         app.Frames(90);
         Assert.Equal(polls, app.Server.Polls);
