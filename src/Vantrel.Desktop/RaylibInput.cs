@@ -22,9 +22,21 @@ public sealed class RaylibInput
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Escape, Key.Escape),
     ];
 
+    /// <summary>The editing shortcuts of desktop text fields.</summary>
+    static Key? Command(KeyboardKey key, bool control, bool shift) => key switch
+    {
+        KeyboardKey.A when control => Key.SelectAll,
+        KeyboardKey.C or KeyboardKey.Insert when control => Key.Copy,
+        KeyboardKey.X when control => Key.Cut,
+        KeyboardKey.Delete when shift => Key.Cut,
+        KeyboardKey.V when control => Key.Paste,
+        KeyboardKey.Insert when shift => Key.Paste,
+        _ => null,
+    };
+
     Vector2 lastPosition = new(float.NaN);
 
-    public InputFrame Frame { get; } = new();
+    public InputFrame Frame { get; } = new() { Clipboard = new RaylibClipboard() };
 
     /// <summary>Polls the window's events and latches what they brought.</summary>
     public void Poll()
@@ -50,19 +62,20 @@ public sealed class RaylibInput
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var modifiers = (control ? KeyModifiers.Control : KeyModifiers.None) | (shift ? KeyModifiers.Shift : KeyModifiers.None);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
-            if ((control && key == KeyboardKey.V) || (shift && key == KeyboardKey.Insert))
+            if (Command(key, control, shift) is { } command)
             {
-                Frame.Paste(Raylib.GetClipboardText_() ?? "");
+                Frame.KeyPress(command);
                 continue;
             }
             foreach (var (raylib, mapped) in Keys)
-                if (raylib == key) Frame.KeyPress(mapped);
+                if (raylib == key) Frame.KeyPress(mapped, modifiers);
         }
         foreach (var (raylib, mapped) in Keys)
-            if (Raylib.IsKeyPressedRepeat(raylib)) Frame.KeyPress(mapped);
+            if (Raylib.IsKeyPressedRepeat(raylib) && Command(raylib, control, shift) == null) Frame.KeyPress(mapped, modifiers);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (!control && c <= char.MaxValue) Frame.Character((char)c);
     }

@@ -30,21 +30,11 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         public float[] LineWidths = [];
     }
 
-    sealed class CaretCache
-    {
-        public int Version = -1, Caret = -1;
-        public float PixelSize, Offset, BlinkStart, LastDrawn = float.NegativeInfinity;
-    }
-
+    readonly TextInputDrawer fields = new(fonts);
     float time;
-    TextInput? caretInput;
-    bool caretShown;
 
     /// <summary>Whether the caret drawn last would now blink on or off.</summary>
-    public bool CaretBlinked(float now) =>
-        caretInput is { IsFocused: true, RendererState: CaretCache cache } && CaretVisible(cache, now) != caretShown;
-
-    static bool CaretVisible(CaretCache cache, float now) => (now - cache.BlinkStart) % 1.2f <= 0.85f;
+    public bool CaretBlinked(float now) => fields.CaretBlinked(now);
 
     /// <summary>Draws the tree; the time makes the caret blink.</summary>
     public void Draw(Canvas canvas, float seconds)
@@ -65,18 +55,18 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
                 case Image { Enabled: true } image: DrawImage(e, image, image.Color.Multiply(tint)); break;
                 case Text { Enabled: true } text: DrawText(e, text); break;
                 case Chooser chooser: DrawChooser(e, chooser); break;
+                case TextInput input: fields.Draw(input, time); break;
             }
         }
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);
-        if (e.Get<TextInput>() is { IsFocused: true } input) DrawFocus(input);
     }
 
     static float ScaleOf(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
 
     /// <summary>Raylib's rotation: degrees, clockwise on screen.</summary>
-    static float ClockwiseDegrees(Matrix3x2 m) => MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+    internal static float ClockwiseDegrees(Matrix3x2 m) => MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
 
-    static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     void DrawImage(Element e, Image image, Rgba color)
     {
@@ -187,7 +177,8 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
 
     void DrawText(Element e, Text text)
     {
-        if (text.Value.Length == 0 || text.Color.A == 0) return;
+        // A field's text widget is drawn by its field, scrolled and clipped.
+        if (text.Value.Length == 0 || text.Color.A == 0 || text.RendererState is TextInput) return;
         var m = e.WorldMatrix;
         var scale = ScaleOf(m);
         var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
@@ -271,43 +262,5 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         var labels = new ChooserLabels(chooser.Options.Select(Utf8).ToArray());
         chooser.RendererState = labels;
         return labels;
-    }
-
-    /// <summary>An accent outline round the focused input, and its caret.</summary>
-    void DrawFocus(TextInput input)
-    {
-        var box = input.Element;
-        var boxScale = ScaleOf(box.WorldMatrix);
-        if (MathF.Abs(box.WorldMatrix.M12) < 1e-4f)
-        {
-            var corner = Vector2.Transform(box.RectMin, box.WorldMatrix);
-            var size = box.Size * boxScale;
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(corner, size), MathF.Min(1f, 12f * boxScale / MathF.Min(size.X, size.Y)), 8, 1.5f * boxScale, ToColor(Theme.Accent));
-        }
-        if (input.TextComponent is not { } text) return;
-        var e = text.Element;
-        var m = e.WorldMatrix;
-        var scale = ScaleOf(m);
-        var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
-        if (input.RendererState is not CaretCache cache) input.RendererState = cache = new CaretCache();
-        // The caret shows steadily from a new focus or edit, then blinks.
-        if (time - cache.LastDrawn > 0.25f || cache.Version != text.Version || cache.Caret != input.CaretPosition) cache.BlinkStart = time;
-        cache.LastDrawn = time;
-        if (cache.Version != text.Version || cache.Caret != input.CaretPosition || cache.PixelSize != pixelSize)
-        {
-            cache.Version = text.Version;
-            cache.Caret = input.CaretPosition;
-            cache.PixelSize = pixelSize;
-            var prefix = Utf8(input.Value[..Math.Min(input.CaretPosition, input.Value.Length)]);
-            cache.Offset = Measure(fonts.For(pixelSize, text.Bold), prefix, pixelSize) / scale;
-        }
-        caretInput = input;
-        caretShown = CaretVisible(cache, time);
-        if (!caretShown) return;
-        var x = e.RectMin.X + cache.Offset + 1;
-        var mid = e.RectMin.Y + e.Size.Y / 2;
-        var a = Vector2.Transform(new Vector2(x, mid - text.FontSize * 0.6f), m);
-        var b = Vector2.Transform(new Vector2(x, mid + text.FontSize * 0.6f), m);
-        Raylib.DrawLineEx(a, b, MathF.Max(1.5f, 1.5f * scale), ToColor(Theme.Accent));
     }
 }

@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Services;
+using static Vantrel.Desktop.Tests.DrivenWindow;
 
 namespace Vantrel.Desktop.Tests;
 
@@ -75,30 +74,6 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal("5009a", text);
     }
 
-    /// <summary>
-    /// Opens the gallery in a real window and keeps running frames while xdotool acts on it
-    /// from another thread; then reads the outcome off the gallery.
-    /// </summary>
-    static async Task<T> WithGallery<T>(Func<GalleryLayout, int> act, Func<GalleryLayout, T> outcome)
-    {
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
-        using var host = new WindowHost(new MemoryLog(), "");
-        var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
-        for (var i = 0; i < 5; i++) host.RunFrame();
-        var acting = Task.Run(() => act(gallery));
-        var deadline = Stopwatch.StartNew();
-        while (!acting.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
-        for (var i = 0; i < 3; i++) host.RunFrame();
-        Assert.Equal(0, await acting);
-        return outcome(gallery);
-    }
-
-    static int Xdotool(string args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(20_000);
-        return p.ExitCode;
-    }
+    static Task<T> WithGallery<T>(Func<GalleryLayout, int> act, Func<GalleryLayout, T> outcome) =>
+        DrivenWindow.Run(host => GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events), act, (_, gallery) => outcome(gallery));
 }

@@ -22,7 +22,7 @@ public sealed class FrameLoop
         this.log = log;
         logFailure = e => this.log.Error("Unhandled failure on the UI thread: " + e);
         Canvas = canvas ?? new Canvas();
-        Events = new EventSystem(Canvas);
+        Events = new EventSystem(Canvas, () => Time);
         processInput = Events.Process;
         Dispatcher = new UiDispatcher();
         Context = new UiSynchronizationContext(Dispatcher);

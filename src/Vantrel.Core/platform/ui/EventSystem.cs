@@ -5,11 +5,18 @@ namespace Vantrel.Platform.UI;
 /// <summary>
 /// Routes the primary pointer, the wheel and the keyboard to the widgets: the press goes to the
 /// receivers under the pointer, drags and the release follow it, keys go to the focused input.
+/// Presses that follow each other quickly at one spot on one element count up as a multiple click.
 /// </summary>
-public sealed class EventSystem(Canvas canvas)
+/// <param name="now">The frame's time in seconds, for telling a double click from two clicks.</param>
+public sealed class EventSystem(Canvas canvas, Func<float> now)
 {
-    Element? pressed, hovered;
+    const float MultiClickSeconds = 0.5f;
+    const float MultiClickPixels = 4f;
+
+    Element? pressed, hovered, lastPressed;
     Vector2 pressPosition;
+    float pressTime = float.NegativeInfinity;
+    int clickCount;
 
     /// <summary>The text input that has the focus, if any.</summary>
     public TextInput? Focused { get; private set; }
@@ -49,9 +56,8 @@ public sealed class EventSystem(Canvas canvas)
                 case InputKind.PointerDown: Down(e.Position); break;
                 case InputKind.PointerUp: Up(e.Position); break;
                 case InputKind.Wheel: Scroll(e.Position, e.Wheel); break;
-                case InputKind.Key: KeyPress(e.Key); break;
+                case InputKind.Key: KeyPress(e.Key, e.Modifiers, input.Clipboard); break;
                 case InputKind.Character: Focused?.Type(e.Character); break;
-                case InputKind.Paste: Focused?.Insert(e.Pasted ?? ""); break;
             }
         }
         input.Clear();
@@ -71,15 +77,20 @@ public sealed class EventSystem(Canvas canvas)
     {
         if (p != PointerPosition) Move(p);
         primaryDown = true;
-        pressPosition = p;
         var target = ReceiverAt(p);
+        var time = now();
+        var again = target != null && target == lastPressed && time - pressTime <= MultiClickSeconds
+            && Vector2.DistanceSquared(p, pressPosition) <= MultiClickPixels * MultiClickPixels;
+        clickCount = again ? clickCount + 1 : 1;
+        pressTime = time;
+        pressPosition = p;
         var input = target?.Get<TextInput>();
-        if (Focused != null && Focused != input) Focus(null);
-        pressed = target;
+        // The input takes the focus before it hears of the press, so that the press places its caret.
+        Focus(input is { Interactable: true } ? input : null);
+        pressed = lastPressed = target;
         if (target == null) return;
-        var ev = new PointerEvent(p, Vector2.Zero, p);
+        var ev = new PointerEvent(p, Vector2.Zero, p, clickCount);
         foreach (var r in Receivers(target)) r.OnPointerDown(ev);
-        if (input != null && input.Interactable) Focus(input);
     }
 
     void Up(Vector2 p)
@@ -108,9 +119,9 @@ public sealed class EventSystem(Canvas canvas)
         }
     }
 
-    void KeyPress(Key key)
+    void KeyPress(Key key, KeyModifiers modifiers, IClipboard clipboard)
     {
-        if (Focused != null && Focused.Press(key)) Focus(null);
+        if (Focused != null && Focused.Press(key, modifiers, clipboard)) Focus(null);
     }
 
     void UpdateHover(Vector2 p)

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Vantrel.Platform.UI;
 
-/// <summary>What a pointer receiver learns of the primary pointer. Positions are screen pixels.</summary>
-public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 PressPosition);
+/// <summary>
+/// What a pointer receiver learns of the primary pointer. Positions are screen pixels. The click
+/// count is 2 for the second of two quick presses at one spot (a double click), 3 for a third.
+/// </summary>
+public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 PressPosition, int ClickCount = 1);
 
 /// <summary>
 /// A component that takes the primary pointer. The element of the topmost graphic under the

@@ -1,23 +1,36 @@
+using System.Numerics;
+
 namespace Vantrel.Platform.UI;
 
 /// <summary>
-/// An editable one-line text. It takes the focus when pressed; while focused it takes typed
-/// characters, deletion, arrows, Home and End, and pasted text. Enter, Tab, Escape, a press
-/// elsewhere or its own hiding ends the edit.
+/// An editable one-line text that behaves like a desktop text field. A press takes the focus and
+/// places the caret, a drag selects, a double press selects a word and a triple press everything.
+/// While focused it takes typed characters, deletion, arrows, Home and End (with Shift they
+/// extend the selection, with Control they go by words), select all, copy, cut and paste.
+/// Enter, Tab, Escape, a press elsewhere or its own hiding ends the edit. Text longer than the
+/// field scrolls inside it; <see cref="View"/> says what shows.
 /// </summary>
 public sealed class TextInput : Component, IPointerReceiver
 {
-    string text = "";
+    readonly TextEdit edit = new();
     EventSystem? focusOwner;
 
-    /// <summary>The element's text widget that shows the content.</summary>
+    /// <summary>The element's text widget: its rectangle and looks are the field's text area; it holds the content.</summary>
     public Text? TextComponent { get; set; }
 
     /// <summary>Shown while the content is empty and the input is not focused.</summary>
     public Text? Placeholder { get; set; }
 
-    public int CharacterLimit { get; set; }
+    /// <summary>Most characters the content may hold; 0 for no limit. Longer text, typed, pasted or set, is cut.</summary>
+    public int CharacterLimit { get => edit.Limit; set => edit.Limit = value; }
+
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// How wide the characters are drawn. A window's renderer gives each field it draws its own
+    /// fonts' measure; until then, and in headless hosts, a fixed-width stand-in measures.
+    /// </summary>
+    public ITextMeasure Measure { get; set; } = FixedWidthMeasure.Instance;
 
     public event Action? FocusGained;
     public event Action<string>? ValueChanged;
@@ -28,40 +41,73 @@ public sealed class TextInput : Component, IPointerReceiver
 
     public bool IsFocused => focusOwner != null;
 
-    int caret;
-
     /// <summary>Caret position as a count of characters before it.</summary>
-    public int CaretPosition { get => caret; private set => UiRevision.Set(ref caret, value); }
+    public int CaretPosition => edit.Caret;
+
+    /// <summary>The selected characters run from here to <see cref="SelectionEnd"/>; both equal the caret when none are.</summary>
+    public int SelectionStart => edit.SelectionStart;
+    public int SelectionEnd => edit.SelectionEnd;
+    public string SelectedText => edit.SelectedText;
+
+    readonly TextView view = new();
+
+    /// <summary>What part of the text shows, brought up to date with the text element's rectangle as last laid out.</summary>
+    public TextView View
+    {
+        get
+        {
+            RefreshView();
+            return view;
+        }
+    }
 
     public string Value
     {
-        get => text;
-        set => SetText(value ?? "", CaretPosition, notify: true);
+        get => edit.Text;
+        set
+        {
+            var before = Before();
+            edit.Set(value ?? "", edit.Caret);
+            After(before, notify: true);
+        }
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", CaretPosition, notify: false);
-
-    void SetText(string value, int caret, bool notify)
+    public void SetTextWithoutNotify(string value)
     {
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
-        var changed = value != text;
-        text = value;
-        CaretPosition = Math.Clamp(caret, 0, text.Length);
+        var before = Before();
+        edit.Set(value ?? "", edit.Caret);
+        After(before, notify: false);
+    }
+
+    void RefreshView()
+    {
+        if (TextComponent != null) view.Refresh(edit, IsFocused, TextComponent, Measure);
+    }
+
+    readonly record struct EditState(string Text, int Caret, int Anchor);
+
+    EditState Before() => new(edit.Text, edit.Caret, edit.Anchor);
+
+    /// <summary>Shows and reports what an edit changed.</summary>
+    void After(EditState before, bool notify)
+    {
+        if (before.Caret != edit.Caret || before.Anchor != edit.Anchor) UiRevision.Bump();
+        if (ReferenceEquals(before.Text, edit.Text)) return;
         Show();
-        if (changed && notify) ValueChanged?.Invoke(text);
+        if (notify && before.Text != edit.Text) ValueChanged?.Invoke(edit.Text);
     }
 
     void Show()
     {
         UiRevision.Bump();
-        if (TextComponent != null) TextComponent.Value = text;
-        Placeholder?.Element.SetActive(text.Length == 0 && !IsFocused);
+        if (TextComponent != null) TextComponent.Value = edit.Text;
+        Placeholder?.Element.SetActive(edit.Text.Length == 0 && !IsFocused);
     }
 
     internal void GainFocus(EventSystem owner)
     {
         focusOwner = owner;
-        CaretPosition = text.Length;
+        edit.MoveTo(edit.Text.Length, extend: false);
         Show();
         FocusGained?.Invoke();
     }
@@ -69,48 +115,80 @@ public sealed class TextInput : Component, IPointerReceiver
     internal void LoseFocus()
     {
         focusOwner = null;
+        edit.MoveTo(edit.Caret, extend: false);
         Show();
-        EditEnded?.Invoke(text);
+        EditEnded?.Invoke(edit.Text);
     }
 
     internal void Type(char c)
     {
         if (char.IsControl(c)) return;
-        Insert(c.ToString());
-    }
-
-    internal void Insert(string s)
-    {
-        var clean = new string(s.Where(c => !char.IsControl(c)).ToArray());
-        if (clean.Length == 0) return;
-        if (CharacterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, CharacterLimit - text.Length))];
-        SetText(text.Insert(CaretPosition, clean), CaretPosition + clean.Length, notify: true);
+        var before = Before();
+        edit.Insert(c.ToString());
+        After(before, notify: true);
     }
 
     /// <summary>Applies an editing key; returns true when the key ends the edit.</summary>
-    internal bool Press(Key key)
+    internal bool Press(Key key, KeyModifiers modifiers, IClipboard clipboard)
     {
+        var extend = modifiers.HasFlag(KeyModifiers.Shift);
+        var byWord = modifiers.HasFlag(KeyModifiers.Control);
+        var before = Before();
         switch (key)
         {
-            case Key.Backspace when CaretPosition > 0:
-                SetText(text.Remove(CaretPosition - 1, 1), CaretPosition - 1, notify: true);
+            case Key.Backspace: edit.DeleteBackward(byWord); break;
+            case Key.Delete: edit.DeleteForward(byWord); break;
+            case Key.Left: edit.Step(-1, byWord, extend); break;
+            case Key.Right: edit.Step(1, byWord, extend); break;
+            case Key.Home: edit.MoveTo(0, extend); break;
+            case Key.End: edit.MoveTo(edit.Text.Length, extend); break;
+            case Key.SelectAll: edit.SelectAll(); break;
+            case Key.Copy or Key.Cut when edit.HasSelection:
+                clipboard.Text = edit.SelectedText;
+                if (key == Key.Cut) edit.DeleteSelection();
                 break;
-            case Key.Delete when CaretPosition < text.Length:
-                SetText(text.Remove(CaretPosition, 1), CaretPosition, notify: true);
-                break;
-            case Key.Left: CaretPosition = Math.Max(0, CaretPosition - 1); break;
-            case Key.Right: CaretPosition = Math.Min(text.Length, CaretPosition + 1); break;
-            case Key.Home: CaretPosition = 0; break;
-            case Key.End: CaretPosition = text.Length; break;
+            case Key.Paste: edit.Insert(clipboard.Text); break;
             case Key.Enter:
-                Submitted?.Invoke(text);
+                Submitted?.Invoke(edit.Text);
                 return true;
             case Key.Tab or Key.Escape: return true;
         }
+        After(before, notify: true);
         return false;
     }
 
-    public void OnPointerDown(in PointerEvent e) { }
+    // Presses and drags find their place in the view as it was last shown, not as the press changed it.
+
+    /// <summary>Places the caret, or selects a word or everything, under the pointer.</summary>
+    public void OnPointerDown(in PointerEvent e)
+    {
+        if (!IsFocused || TextComponent == null) return;
+        var x = LocalX(e.Position);
+        var before = Before();
+        switch (e.ClickCount)
+        {
+            case 1: edit.MoveTo(view.IndexAt(x), extend: false); break;
+            case 2: edit.SelectWordAt(view.IndexAt(x, nearestGap: false)); break;
+            default: edit.SelectAll(); break;
+        }
+        After(before, notify: false);
+    }
+
+    public void OnDrag(in PointerEvent e)
+    {
+        if (!IsFocused || TextComponent == null) return;
+        var before = Before();
+        edit.MoveTo(view.IndexAt(LocalX(e.Position)), extend: true);
+        After(before, notify: false);
+    }
+
+    float LocalX(Vector2 screen)
+    {
+        var e = TextComponent!.Element;
+        return e.ScreenToLocal(screen).X - e.RectMin.X;
+    }
+
+    protected internal override void Update() => RefreshView();
 
     protected internal override void OnActivate() => Show();
 

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>Real windows that xdotool acts on, the way a user would.</summary>
+static class DrivenWindow
+{
+    /// <summary>
+    /// Opens a window with a layout built in it and keeps running frames while xdotool acts on
+    /// it from another thread; then reads the outcome while the window is still open.
+    /// </summary>
+    public static async Task<T> Run<TLayout, T>(Func<WindowHost, TLayout> build, Func<TLayout, int> act, Func<WindowHost, TLayout, T> outcome)
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
+        using var host = new WindowHost(new Platform.Services.MemoryLog(), "");
+        var layout = build(host);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        var acting = Task.Run(() => act(layout));
+        var deadline = Stopwatch.StartNew();
+        while (!acting.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+        for (var i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal(0, await acting);
+        return outcome(host, layout);
+    }
+
+    /// <summary>Runs xdotool with arguments split at spaces; gives its exit code.</summary>
+    public static int Xdotool(string args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.WaitForExit(20_000);
+        return p.ExitCode;
+    }
+}
