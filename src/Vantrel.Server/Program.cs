@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Vantrel.Platform.Text;
 using Vantrel.Server;
 
 var (options, error) = ServerOptions.Parse(args);
@@ -15,7 +17,9 @@ if (options.Help)
     return 0;
 }
 
-void Log(string line) => Console.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
+// Standard output may be a pipe that nobody reads: the server never waits for it.
+using var output = new QueuedLineWriter(Console.Out);
+void Log(string line) => output.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
 
 SimServer server;
 try
@@ -27,13 +31,18 @@ catch (SocketException e)
     Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
     return 1;
 }
-using (server)
+output.WriteLine($"Vantrel server listening on {server.Endpoint} (UDP), flying \"{LogText.Escape(options.Title)}\"");
+
+// Ctrl+C and SIGTERM end the same way: the server stops, then says what it did.
+using var quit = new ManualResetEventSlim();
+void Quit(PosixSignalContext signal)
 {
-    Console.WriteLine($"Vantrel server listening on {server.Endpoint.Address}:{server.Port} (UDP), flying \"{options.Title}\"");
-    using var quit = new ManualResetEventSlim();
-    Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => quit.Set();
-    quit.Wait();
-    Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
+    signal.Cancel = true;
+    quit.Set();
 }
+using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit))
+using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit))
+    quit.Wait();
+server.Dispose();
+Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
 return 0;
