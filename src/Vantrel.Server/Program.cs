@@ -1,21 +1,21 @@
+using System.CommandLine.Help;
 using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Vantrel.Platform.Text;
 using Vantrel.Server;
 
-var (options, error) = ServerOptions.Parse(args);
-if (options == null)
+const int UsageError = 64;
+
+var parsed = ServerCommandLine.Parse(args);
+if (parsed.Errors.Count > 0)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(ServerOptions.Usage);
-    return 64;
+    foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Try vantrel-server --help.");
+    return UsageError;
 }
-if (options.Help)
-{
-    Console.WriteLine(ServerOptions.Usage);
-    return 0;
-}
+if (parsed.Action is HelpAction) return parsed.Invoke();
+var options = ServerCommandLine.Read(parsed);
 
 // Standard output may be a pipe that nobody reads: the server never waits for it.
 using var output = new QueuedLineWriter(Console.Out);

@@ -25,14 +25,34 @@ sealed partial class ServerProcess : IDisposable
 
     public IPEndPoint Endpoint { get; }
 
-    public StreamReader Output => process.StandardOutput;
-
-    public static async Task<ServerProcess> Start(params string[] args)
+    static Process Launch(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel-server.dll"));
-        foreach (var a in (string[])["--port", "0", .. args]) info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Runs the program with these arguments to its end, for one that exits by itself.</summary>
+    public static async Task<(int Code, string Output, string Errors)> Run(params string[] args)
+    {
+        using var process = Launch(args);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        var errors = process.StandardError.ReadToEndAsync(timeout.Token);
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
+        return (process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>Starts the program on a free port and waits for the line that says where it listens.</summary>
+    public static async Task<ServerProcess> Start(params string[] args)
+    {
+        var process = Launch(["--port", "0", .. args]);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var first = await process.StandardOutput.ReadLineAsync(timeout.Token) ?? "";
         var port = Port().Match(first);

@@ -33,4 +33,19 @@ public sealed class ServerProgramTests
         Assert.Equal(0, code);
         Assert.Contains("stopping after 2 polls, 0 commands, 0 bad datagrams", output);
     }
+
+    [Theory]
+    [InlineData(64, "--port", "nope")]
+    [InlineData(64, "--frobnicate")]
+    [InlineData(0, "--help")]
+    [InlineData(0, "-h")]
+    public async Task UsageErrorsEndWithCode64AndHelpWithZero(int code, params string[] args)
+    {
+        var run = await ServerProcess.Run(args);
+        Assert.Equal(code, run.Code);
+        if (code == 0)
+            foreach (var option in (string[])["--port", "--bind", "--title", "--server-version", "--short", "--help"]) Assert.Contains(option, run.Output);
+        else
+            Assert.Contains(args[0], run.Errors);
+    }
 }
