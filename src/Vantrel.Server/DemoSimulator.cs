@@ -13,7 +13,10 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     public const string DefaultTitle = "Vantrel Demo Twin";
     public const short DefaultServerVersion = 1500;
 
-    /// <summary>The envelope the model flies in: anything sent beyond it is brought back to its edge.</summary>
+    /// <summary>
+    /// What the model takes: altitudes a teleport may ask for (the ground is at sea level, so one
+    /// below it lands there) and speeds an aircraft can reach. Anything beyond is brought back to the edge.
+    /// </summary>
     public const double MinAltitude = -1500, MaxAltitude = 60000, MaxAirspeed = 400;
 
     const double KnotsToFeetPerSecond = 1.68781;

@@ -13,7 +13,6 @@ static class SourceAddress
     /// </summary>
     public static bool CanSend(IPAddress address)
     {
-        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
         if (address.AddressFamily == AddressFamily.InterNetworkV6) return !address.IsIPv6Multicast;
         var first = address.GetAddressBytes()[0];
         return first is < 224 or > 239 && !address.Equals(IPAddress.Broadcast) && !SubnetBroadcasts().Contains(address);
