@@ -13,6 +13,12 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     public const string DefaultTitle = "Vantrel Demo Twin";
     public const short DefaultServerVersion = 1500;
 
+    /// <summary>
+    /// What the model takes: altitudes a teleport may ask for (the ground is at sea level, so one
+    /// below it lands there) and speeds an aircraft can reach. Anything beyond is brought back to the edge.
+    /// </summary>
+    public const double MinAltitude = -1500, MaxAltitude = 60000, MaxAirspeed = 400;
+
     const double KnotsToFeetPerSecond = 1.68781;
     const double GravityKnotsPerSecond = 19.0626;
     const double StallSpeed = 62, RotateSpeed = 75, BarberPole = 202, TakeoffPower = 0.6;
@@ -105,7 +111,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     void Roll(double dt, double power, double thrust, double drag)
     {
         var friction = Airspeed > 0.1 ? 0.4 + (ParkingBrake ? 9 : 0) : 0;
-        Airspeed = Math.Max(0, Airspeed + (thrust - drag - friction) * dt);
+        Airspeed = Math.Clamp(Airspeed + (thrust - drag - friction) * dt, 0, MaxAirspeed);
         if (ParkingBrake && thrust < 3) Airspeed = Approach(Airspeed, 0, 9 * dt);
         Bank = Approach(Bank, 0, 20 * dt);
         Pitch = Approach(Pitch, 0, 5 * dt);
@@ -122,12 +128,12 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         if (Airspeed < StallSpeed + FlapsAngle * -0.2) wanted = Math.Min(wanted, -20);
         VerticalSpeed = Approach(VerticalSpeed, wanted, 6 * dt);
         var climbCost = GravityKnotsPerSecond * VerticalSpeed / Math.Max(30, Airspeed * KnotsToFeetPerSecond);
-        Airspeed = Math.Max(0, Airspeed + (thrust - drag - climbCost) * dt);
+        Airspeed = Math.Clamp(Airspeed + (thrust - drag - climbCost) * dt, 0, MaxAirspeed);
         var previous = Altitude;
-        Altitude = Math.Max(GroundElevation, Altitude + VerticalSpeed * dt);
+        Altitude = Math.Clamp(Altitude + VerticalSpeed * dt, GroundElevation, MaxAltitude);
         CaptureAltitude(previous);
         Pitch = Math.Atan2(VerticalSpeed, Math.Max(30, Airspeed * KnotsToFeetPerSecond)) * 180 / Math.PI + Math.Clamp(2 + (110 - Airspeed) * 0.06, -1, 9);
-        if (Altitude <= GroundElevation) VerticalSpeed = 0;
+        if (Altitude <= GroundElevation || (Altitude >= MaxAltitude && VerticalSpeed > 0)) VerticalSpeed = 0;
     }
 
     /// <summary>The trimmed speed that the simulated pilot flies without a vertical autopilot mode.</summary>
@@ -165,10 +171,16 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     {
         var distance = TrueAirspeed * dt / 3600 / 60;
         var radians = Heading * Math.PI / 180;
-        Latitude = Math.Clamp(Latitude + distance * Math.Cos(radians), -89.9, 89.9);
+        Latitude += distance * Math.Cos(radians);
         Longitude += distance * Math.Sin(radians) / Math.Max(0.01, Math.Cos(Latitude * Math.PI / 180));
-        if (Longitude > 180) Longitude -= 360;
-        if (Longitude < -180) Longitude += 360;
+        if (Math.Abs(Latitude) > 90)
+        {
+            // Over the pole: down the meridian on the other side, now flying the other way.
+            Latitude = Math.CopySign(180, Latitude) - Latitude;
+            Longitude += 180;
+            Heading = Normalize(Heading + 180);
+        }
+        Longitude = WrapLongitude(Longitude);
     }
 
     double TrueAirspeed => Airspeed * (1 + Altitude / 1000 * 0.02);
@@ -215,29 +227,51 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         t.spoilersPercent = Spoilers;
     }
 
-    public void Apply(in SimCommand c)
+    public SimCommand Limit(in SimCommand c) => c.Code switch
     {
+        SendCmd.Teleport => c with
+        {
+            Latitude = Math.Clamp(c.Latitude, -90, 90),
+            Longitude = WrapLongitude(c.Longitude),
+            Altitude = Math.Clamp(c.Altitude, MinAltitude, MaxAltitude),
+        },
+        SendCmd.Throttle => Within(c, -20, 100),
+        SendCmd.Flaps => Within(c, 0, FlapAngles.Length - 1),
+        SendCmd.Trim => Within(c, -0.35, 0.35),
+        SendCmd.AutopilotSpeed => Within(c, 40, 250),
+        SendCmd.AutopilotHeadingChange => c with { Value = Normalize(c.Value) },
+        SendCmd.AutopilotAltitudeSetVarEnglish => Within(c, 0, 30000),
+        SendCmd.AutopilotVerticalSpeed => Within(c, -3000, 3000),
+        SendCmd.Mixture or SendCmd.PropAngle or SendCmd.Spoilers => Within(c, 0, 100),
+        _ => c,
+    };
+
+    static SimCommand Within(in SimCommand c, double min, double max) => c with { Value = Math.Clamp(c.Value, min, max) };
+
+    public void Apply(in SimCommand command)
+    {
+        var c = Limit(command);
         var v = c.Value;
         switch (c.Code)
         {
             case SendCmd.Teleport:
-                Latitude = Math.Clamp(c.Latitude, -89.9, 89.9);
-                Longitude = Math.Clamp(c.Longitude, -180, 180);
+                Latitude = c.Latitude;
+                Longitude = c.Longitude;
                 Altitude = Math.Max(GroundElevation, c.Altitude);
                 if (OnGround) Airspeed = 0;
                 VerticalSpeed = 0;
                 break;
-            case SendCmd.Throttle: Throttle = Math.Clamp(v, -20, 100); break;
-            case SendCmd.Flaps: FlapsIndex = (int)Math.Clamp(v, 0, FlapAngles.Length - 1); break;
-            case SendCmd.Trim: Trim = Math.Clamp(v, -0.35, 0.35); break;
+            case SendCmd.Throttle: Throttle = v; break;
+            case SendCmd.Flaps: FlapsIndex = (int)v; break;
+            case SendCmd.Trim: Trim = v; break;
             case SendCmd.AP_Master: Master = !Master; break;
             case SendCmd.AP_HDG_Hold: HeadingHold = !HeadingHold; break;
             case SendCmd.Gear: GearDown = v != 0; break;
             case SendCmd.ParkingBRK: ParkingBrake = v != 0; break;
             case SendCmd.AutoThrottle: AutoThrottle = !AutoThrottle; break;
-            case SendCmd.AutopilotSpeed: TargetSpeed = Math.Clamp(v, 40, 250); break;
-            case SendCmd.AutopilotHeadingChange: TargetHeading = Normalize(v); break;
-            case SendCmd.AutopilotAltitudeSetVarEnglish: TargetAltitude = Math.Clamp(v, 0, 30000); break;
+            case SendCmd.AutopilotSpeed: TargetSpeed = v; break;
+            case SendCmd.AutopilotHeadingChange: TargetHeading = v; break;
+            case SendCmd.AutopilotAltitudeSetVarEnglish: TargetAltitude = v; break;
             case SendCmd.AutopilotAltHoldOn:
                 AltitudeHold = !AltitudeHold;
                 if (AltitudeHold) VerticalSpeedMode = FlightLevelChange = false;
@@ -246,16 +280,16 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
                 VerticalSpeedMode = v != 0;
                 if (VerticalSpeedMode) AltitudeHold = FlightLevelChange = false;
                 break;
-            case SendCmd.AutopilotVerticalSpeed: TargetVerticalSpeed = Math.Clamp(v, -3000, 3000); break;
+            case SendCmd.AutopilotVerticalSpeed: TargetVerticalSpeed = v; break;
             case SendCmd.AutopilotVerticalSpeedDecreese: TargetVerticalSpeed = Math.Max(-3000, TargetVerticalSpeed - 100); break;
             case SendCmd.AutopilotVerticalSpeedIncreese: TargetVerticalSpeed = Math.Min(3000, TargetVerticalSpeed + 100); break;
             case SendCmd.autopilotFLCHold:
                 FlightLevelChange = !FlightLevelChange;
                 if (FlightLevelChange) AltitudeHold = VerticalSpeedMode = false;
                 break;
-            case SendCmd.Mixture: Mixture = Math.Clamp(v, 0, 100); break;
-            case SendCmd.PropAngle: PropLever = Math.Clamp(v, 0, 100); break;
-            case SendCmd.Spoilers: Spoilers = (int)Math.Clamp(v, 0, 100); break;
+            case SendCmd.Mixture: Mixture = v; break;
+            case SendCmd.PropAngle: PropLever = v; break;
+            case SendCmd.Spoilers: Spoilers = (int)v; break;
         }
     }
 
@@ -266,4 +300,6 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     static double AngleBetween(double from, double to) => ((to - from) % 360 + 540) % 360 - 180;
 
     static double Normalize(double heading) => (heading % 360 + 360) % 360;
+
+    static double WrapLongitude(double longitude) => ((longitude + 180) % 360 + 360) % 360 - 180;
 }

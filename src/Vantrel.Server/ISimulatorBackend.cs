@@ -15,5 +15,12 @@ public interface ISimulatorBackend
     /// <summary>Writes the current state into a telemetry record.</summary>
     void Read(Client.Data telemetry);
 
+    /// <summary>
+    /// The command as this simulator can take it: every value brought into the range the simulator
+    /// represents. A backend that does not say takes every value as sent.
+    /// </summary>
+    SimCommand Limit(in SimCommand command) => command;
+
+    /// <summary>Applies a command; the server hands it over limited.</summary>
     void Apply(in SimCommand command);
 }

@@ -1,21 +1,25 @@
+using System.CommandLine.Help;
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Vantrel.Platform.Text;
 using Vantrel.Server;
 
-var (options, error) = ServerOptions.Parse(args);
-if (options == null)
-{
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(ServerOptions.Usage);
-    return 64;
-}
-if (options.Help)
-{
-    Console.WriteLine(ServerOptions.Usage);
-    return 0;
-}
+const int UsageError = 64;
 
-void Log(string line) => Console.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
+var parsed = ServerCommandLine.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Try vantrel-server --help.");
+    return UsageError;
+}
+if (parsed.Action is HelpAction) return parsed.Invoke();
+var options = ServerCommandLine.Read(parsed);
+
+// Standard output may be a pipe that nobody reads: the server never waits for it.
+using var output = new QueuedLineWriter(Console.Out);
+void Log(string line) => output.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
 
 SimServer server;
 try
@@ -27,13 +31,18 @@ catch (SocketException e)
     Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
     return 1;
 }
-using (server)
+output.WriteLine($"Vantrel server listening on {server.Endpoint} (UDP), flying \"{LogText.Escape(options.Title)}\"");
+
+// Ctrl+C and SIGTERM end the same way: the server stops, then says what it did.
+using var quit = new ManualResetEventSlim();
+void Quit(PosixSignalContext signal)
 {
-    Console.WriteLine($"Vantrel server listening on {server.Endpoint.Address}:{server.Port} (UDP), flying \"{options.Title}\"");
-    using var quit = new ManualResetEventSlim();
-    Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => quit.Set();
-    quit.Wait();
-    Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
+    signal.Cancel = true;
+    quit.Set();
 }
+using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit))
+using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit))
+    quit.Wait();
+server.Dispose();
+Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
 return 0;

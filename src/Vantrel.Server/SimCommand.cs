@@ -1,3 +1,4 @@
+using System.Globalization;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Server;
@@ -6,4 +7,10 @@ namespace Vantrel.Server;
 /// One decoded command. Value carries the single payload (a double, an integer or a flag as 0 or 1);
 /// a teleport carries latitude, longitude and altitude instead.
 /// </summary>
-public readonly record struct SimCommand(SendCmd Code, double Value, double Latitude = 0, double Longitude = 0, double Altitude = 0);
+public readonly record struct SimCommand(SendCmd Code, double Value, double Latitude = 0, double Longitude = 0, double Altitude = 0)
+{
+    /// <summary>The code and what it carries, as a log line shows them.</summary>
+    public override string ToString() => Code == SendCmd.Teleport
+        ? string.Create(CultureInfo.InvariantCulture, $"Teleport {Latitude}, {Longitude}, {Altitude} ft")
+        : string.Create(CultureInfo.InvariantCulture, $"{Code} {Value}");
+}

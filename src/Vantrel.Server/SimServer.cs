@@ -8,23 +8,24 @@ using SendCmd = Vantrel.Client.SendCmd;
 namespace Vantrel.Server;
 
 /// <summary>
-/// The server side of the link. Every one-byte poll is answered from the polled port with one
-/// telemetry datagram; the title request is answered at the address and port of the last poll;
-/// every other command is applied to the simulator. Bad datagrams are counted and logged.
+/// The server side of the link. Every one-byte poll is answered with one telemetry datagram from the
+/// address and port it reached; the title request is answered to the latest poller on the host that
+/// asked (see <see cref="Pollers"/>); every other command is applied to the simulator, brought into
+/// the ranges it takes. Bad datagrams are counted and logged. Log lines are one line each, at most
+/// one a second of each kind.
 /// </summary>
 public sealed class SimServer : IDisposable
 {
     readonly ISimulatorBackend backend;
-    readonly Socket socket;
     readonly bool shortTelemetry;
-    readonly Action<string> log;
-    readonly CancellationTokenSource stop = new();
+    readonly LogLimiter log;
+    readonly PortSockets sockets;
     readonly Client.Data telemetry = new();
     readonly byte[] answer = new byte[TelemetryLayout.FullLength];
     readonly Stopwatch clock = Stopwatch.StartNew();
-    readonly Task loop;
     readonly Lock gate = new();
-    EndPoint? lastPoller;
+    readonly Pollers pollers = new();
+    readonly HashSet<SendCmd> saidBeyond = [];
     double lastAdvance;
     long polls, commands, bad;
 
@@ -32,20 +33,19 @@ public sealed class SimServer : IDisposable
     {
         this.backend = backend;
         this.shortTelemetry = shortTelemetry;
-        this.log = log ?? (_ => { });
-        socket = new Socket(bind.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
-        if (OperatingSystem.IsWindows())
+        this.log = new LogLimiter(log ?? (_ => { }));
+        try
         {
-            // Without this, a client that went away makes the next receive fail on Windows.
-            const int SioUdpConnReset = -1744830452;
-            socket.IOControl(SioUdpConnReset, [0, 0, 0, 0], null);
+            sockets = new PortSockets(bind, port, Handle, this.log);
         }
-        socket.Bind(new IPEndPoint(bind, port));
-        Endpoint = (IPEndPoint)socket.LocalEndPoint!;
-        loop = Task.Run(Receive);
+        catch
+        {
+            this.log.Dispose();
+            throw;
+        }
     }
 
-    public IPEndPoint Endpoint { get; }
+    public IPEndPoint Endpoint => sockets.Endpoint;
     public int Port => Endpoint.Port;
 
     /// <summary>While set, the server reads datagrams but answers and applies nothing, like a stalled simulator.</summary>
@@ -61,72 +61,63 @@ public sealed class SimServer : IDisposable
         lock (gate) return look(backend);
     }
 
-    async Task Receive()
+    void Handle(ReadOnlySpan<byte> datagram, IPEndPoint sender, Socket reply)
     {
-        var buffer = new byte[65536];
-        EndPoint any = new IPEndPoint(Endpoint.Address.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
-        while (!stop.IsCancellationRequested)
-        {
-            SocketReceiveFromResult result;
-            try
-            {
-                result = await socket.ReceiveFromAsync(buffer, SocketFlags.None, any, stop.Token);
-            }
-            catch (OperationCanceledException) { return; }
-            catch (ObjectDisposedException) { return; }
-            catch (SocketException e)
-            {
-                log($"receive failed: {e.SocketErrorCode}");
-                continue;
-            }
-            if (Silent) continue;
-            try
-            {
-                Handle(buffer.AsSpan(0, result.ReceivedBytes), result.RemoteEndPoint);
-            }
-            catch (SocketException e)
-            {
-                log($"answer to {result.RemoteEndPoint} failed: {e.SocketErrorCode}");
-            }
-        }
-    }
-
-    void Handle(ReadOnlySpan<byte> datagram, EndPoint sender)
-    {
+        if (Silent) return;
         lock (gate)
         {
             var now = clock.Elapsed.TotalSeconds;
             backend.Advance(now - lastAdvance);
             lastAdvance = now;
-            if (datagram.Length == 1 && datagram[0] == (byte)SendCmd.None)
+            try
             {
-                Interlocked.Increment(ref polls);
-                lastPoller = sender;
-                backend.Read(telemetry);
-                TelemetryCodec.Write(telemetry, answer, full: !shortTelemetry);
-                socket.SendTo(answer.AsSpan(0, shortTelemetry ? TelemetryLayout.BaseLength : TelemetryLayout.FullLength), SocketFlags.None, sender);
-                return;
+                if (datagram.Length == 1 && datagram[0] == (byte)SendCmd.None) Answer(sender, reply);
+                else Obey(datagram, sender);
             }
-            if (!CommandReader.TryRead(datagram, out var command, out var problem))
+            catch (SocketException e)
             {
-                Interlocked.Increment(ref bad);
-                log($"bad datagram from {sender}: {problem}");
-                return;
+                log.Write("answer failed", $"answer to {sender} failed: {e.SocketErrorCode}");
             }
-            Interlocked.Increment(ref commands);
-            if (command.Code == SendCmd.Title) SendTitle();
-            else backend.Apply(command);
         }
     }
 
-    void SendTitle()
+    void Answer(IPEndPoint poller, Socket reply)
     {
-        if (lastPoller == null)
+        Interlocked.Increment(ref polls);
+        pollers.Remember(poller, reply);
+        backend.Read(telemetry);
+        TelemetryCodec.Write(telemetry, answer, full: !shortTelemetry);
+        reply.SendTo(answer.AsSpan(0, shortTelemetry ? TelemetryLayout.BaseLength : TelemetryLayout.FullLength), SocketFlags.None, poller);
+    }
+
+    void Obey(ReadOnlySpan<byte> datagram, IPEndPoint sender)
+    {
+        if (!CommandReader.TryRead(datagram, out var command, out var problem))
         {
-            log("title requested before any poll; nobody to answer");
+            Interlocked.Increment(ref bad);
+            log.Write("bad datagram", $"bad datagram from {sender}: {problem}");
             return;
         }
-        socket.SendTo(TitleBytes(backend.Title), SocketFlags.None, lastPoller);
+        Interlocked.Increment(ref commands);
+        if (command.Code == SendCmd.Title)
+        {
+            SendTitle(sender.Address);
+            return;
+        }
+        var limited = backend.Limit(command);
+        if (limited != command && saidBeyond.Add(command.Code))
+            log.Write($"beyond {command.Code}", $"{command} is beyond what the simulator takes: applied as {limited} (said once)");
+        backend.Apply(limited);
+    }
+
+    void SendTitle(IPAddress host)
+    {
+        if (pollers.For(host) is not { } poller)
+        {
+            log.Write("title", "title requested before any poll; nobody to answer");
+            return;
+        }
+        poller.Reply.SendTo(TitleBytes(backend.Title), SocketFlags.None, poller.Endpoint);
     }
 
     /// <summary>The title as UTF-8, cut at a character boundary below 200 bytes, where longer ones would read as telemetry.</summary>
@@ -141,10 +132,7 @@ public sealed class SimServer : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        socket.Dispose();
-        try { loop.Wait(TimeSpan.FromSeconds(2)); }
-        catch (AggregateException) { }
-        stop.Dispose();
+        sockets.Dispose();
+        log.Dispose();
     }
 }

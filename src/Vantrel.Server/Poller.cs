@@ -1,0 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Vantrel.Server;
+
+/// <summary>Where a poll came from, the socket that answers it, and how late it came among all polls.</summary>
+readonly record struct Poller(IPEndPoint Endpoint, Socket Reply, long Order);

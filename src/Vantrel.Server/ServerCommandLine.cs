@@ -1,0 +1,84 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Net;
+
+namespace Vantrel.Server;
+
+/// <summary>The server program's command line: its options, their help, and what they read as.</summary>
+public static class ServerCommandLine
+{
+    static readonly ServerOptions Defaults = new();
+
+    static readonly Option<int> Port = new("--port")
+    {
+        Description = "UDP port to listen on; 0 picks a free one, printed at start",
+        HelpName = "N",
+        DefaultValueFactory = _ => Defaults.Port,
+        CustomParser = r => int.TryParse(Text(r), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= IPEndPoint.MaxPort
+            ? port : Refuse<int>(r, "a port from 0 to 65535"),
+    };
+
+    static readonly Option<IPAddress> Bind = new("--bind")
+    {
+        Description = "Address to listen on: 127.0.0.1 is this machine only, 0.0.0.0 every IPv4 address, :: every IPv6 address",
+        HelpName = "ADDRESS",
+        DefaultValueFactory = _ => Defaults.Bind,
+        CustomParser = r => IPAddress.TryParse(Text(r), out var address) ? address : Refuse<IPAddress>(r, "a numeric IP address"),
+    };
+
+    static readonly Option<string> Title = new("--title")
+    {
+        Description = "The aircraft's title",
+        HelpName = "TEXT",
+        DefaultValueFactory = _ => Defaults.Title,
+    };
+
+    static readonly Option<short> ServerVersion = new("--server-version")
+    {
+        Description = "The version number put into the telemetry",
+        HelpName = "N",
+        DefaultValueFactory = _ => Defaults.ServerVersion,
+        CustomParser = r => short.TryParse(Text(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var version)
+            ? version : Refuse<short>(r, "a whole number from -32768 to 32767"),
+    };
+
+    static readonly Option<bool> Short = new("--short") { Description = "Answer with the 208-byte base block only" };
+
+    static readonly RootCommand Command = Build();
+
+    static RootCommand Build()
+    {
+        var command = new RootCommand("Serves the Vantrel app: answers its polls with telemetry of the demo simulator and applies its commands.")
+        {
+            Port, Bind, Title, ServerVersion, Short,
+        };
+        // Only --help beside the server's own options; --version would read like --server-version.
+        command.Options.Remove(command.Options.OfType<VersionOption>().Single());
+        return command;
+    }
+
+    // A title such as "@home" is a title, not the name of a file of more arguments.
+    static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>Reads the arguments. Errors hold what is wrong, one message each; --help asks for the help, which Invoke writes.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args, Configuration);
+
+    /// <summary>The options of a command line that parsed without errors.</summary>
+    public static ServerOptions Read(ParseResult parsed) => new()
+    {
+        Port = parsed.GetValue(Port),
+        Bind = parsed.GetValue(Bind)!,
+        Title = parsed.GetValue(Title)!,
+        ServerVersion = parsed.GetValue(ServerVersion),
+        Short = parsed.GetValue(Short),
+    };
+
+    static string Text(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    static T Refuse<T>(ArgumentResult r, string needs)
+    {
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} needs {needs}, not \"{Text(r)}\".");
+        return default!;
+    }
+}

@@ -1,0 +1,54 @@
+using Vantrel.Server;
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Tests.Server;
+
+public sealed class DemoSimulatorRangeTests
+{
+    [Theory]
+    [InlineData(47.0, 8.0, 1e12)]
+    [InlineData(-7.4e301, 1e308, 1e308)]
+    [InlineData(89.99, 179.99, -1e308)]
+    [InlineData(1e12, -7.4e301, 4500.0)]
+    public void WhateverTheTeleportTheAircraftStaysOnTheGlobeAndInItsEnvelope(double latitude, double longitude, double altitude)
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.Teleport, 0, latitude, longitude, altitude));
+        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        for (var minute = 0; minute < 30; minute++)
+        {
+            sim.Advance(60);
+            Assert.InRange(sim.Latitude, -90, 90);
+            Assert.InRange(sim.Longitude, -180, 180);
+            Assert.InRange(sim.Altitude, DemoSimulator.MinAltitude, DemoSimulator.MaxAltitude);
+            Assert.InRange(sim.Airspeed, 0, DemoSimulator.MaxAirspeed);
+            Assert.InRange(sim.Heading, 0, 360);
+        }
+    }
+
+    [Fact]
+    public void FlyingNorthOverThePoleComesDownTheOtherSide()
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 0));
+        sim.Advance(120);
+        sim.Apply(new SimCommand(SendCmd.AP_Master, 0));
+        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 89.95, 8, 4500));
+        // Two nautical miles a minute: the pole is some 1.5 minutes away.
+        for (var i = 0; i < 5; i++) sim.Advance(60);
+        Assert.InRange(sim.Latitude, 89.5, 89.95);
+        Assert.InRange(sim.Longitude, -173, -171);
+        Assert.InRange(sim.Heading, 178, 182);
+    }
+
+    [Fact]
+    public void LongitudeWrapsAcrossTheDateLine()
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 90));
+        sim.Advance(120);
+        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 0, 179.99, 4500));
+        sim.Advance(60);
+        Assert.InRange(sim.Longitude, -180, -179.9);
+    }
+}
