@@ -110,6 +110,7 @@ public static class MainLayout
         demo.Interactable = services.StartDemo != null;
         Ui.Label(card, "Hint", "Start the Vantrel server beside your simulator and type its address.", Theme.Small, Theme.TextDim, HorizontalAlign.Center)
             .Element.At(0, 316, 440, 24);
+        DownloadText.Add(screen, client);
         client.textLinkLost = Ui.Label(screen, "Link Lost", "Connection lost, trying again...", Theme.Body, Theme.Amber, HorizontalAlign.Center, bold: true);
         client.textLinkLost.Element.Place(new Vector2(0.5f), new Vector2(0, -200), new Vector2(440, 24));
         client.textLinkLost.Element.SetActive(false);
