@@ -33,6 +33,7 @@ public static class MainLayout
         var root = loop.Canvas.Root;
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
+        DashboardLayout.Build(loop, framesParent, client, FrameNames);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);
@@ -66,8 +67,6 @@ public static class MainLayout
         }
         var dashboard = Ui.Button(row, "Dashboard Tab", "Dashboard", client.ShowDashboard, Theme.Edge);
         dashboard.Element.SizeDelta = new Vector2(96, 0);
-        // The dashboard grid is not there yet: the button stays greyed until it is.
-        dashboard.Interactable = false;
         ServerStatus(bar, client);
         client.topBar = bar;
         return (buttons, dashboard);
