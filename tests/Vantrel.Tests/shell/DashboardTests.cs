@@ -77,6 +77,14 @@ public class DashboardTests
         Assert.True(app.Client.frames[0].Visible);
         app.Frame();
         Assert.Equal(pictures + 2, app.Host.Pictures);
+
+        // Called between frames, the next frame is the one held.
+        app.Client.ShowDashboard();
+        app.Frame();
+        Assert.Equal(pictures + 2, app.Host.Pictures);
+        app.Frame();
+        Assert.Equal(pictures + 3, app.Host.Pictures);
+        AssertNear(Grid(app).cellSize, app.Client.frames[3].Size);
     }
 
     [Theory]

@@ -48,8 +48,9 @@ public sealed class FrameLoop
     bool pictureHeld;
 
     /// <summary>
-    /// Keeps this frame's picture off the screen: the host keeps showing the last one. For a frame
-    /// whose layout is known to be wrong until its end-of-frame work has run.
+    /// Keeps the picture of the frame under way (between frames: of the next one) off the screen;
+    /// the host keeps showing the last one. For a frame whose layout is known to be wrong until its
+    /// end-of-frame work has run.
     /// </summary>
     public void HoldPicture() => pictureHeld = true;
 
@@ -67,7 +68,6 @@ public sealed class FrameLoop
             FrameCount++;
             Time = (float)clock.Now;
             ScreenPixels = screenPixels;
-            pictureHeld = false;
             Guard(processInput, input);
             Dispatcher.RunPending(logFailure);
             for (var i = 0; i < ticks.Count; i++) Guard(ticks[i]);
@@ -75,6 +75,7 @@ public sealed class FrameLoop
             Tasks.ResumeFrameWaits();
             Canvas.Layout(screenPixels);
             if (draw != null && !pictureHeld) Guard(draw);
+            pictureHeld = false;
             Tasks.ResumeEndOfFrameWaits();
         }
         finally

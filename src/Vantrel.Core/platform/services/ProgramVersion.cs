@@ -19,5 +19,5 @@ public static class ProgramVersion
     public static readonly string Label = string.Create(CultureInfo.InvariantCulture, $"Ver. {Stamped.Major}.{Stamped.Minor}");
 
     /// <summary>The number that the server's telemetry and the maker's site are compared with: 1.5.0 gives 1500.</summary>
-    public static readonly short Number = checked((short)(Stamped.Major * 1000 + Stamped.Minor * 100 + Math.Max(0, Stamped.Build) * 10));
+    public static readonly short Number = checked((short)(Stamped.Major * 1000 + Stamped.Minor * 100 + Math.Max(0, Stamped.Build)));
 }
