@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
@@ -213,12 +214,23 @@ public class DashboardTests
     }
 
     [Fact]
-    public void TheFramesStayLiveWhileTheLinkIsUp()
+    public void TheFramesStayLiveAndTheirControlsWorkAtHalfScale()
     {
-        using var app = Opened(withServer: true);
+        using var app = new AppFixture();
+        var slider = Ui.Slider(app.Client.frames[2], "Lever");
+        slider.Element.At(100, 200, 400, 40);
+        slider.MaxValue = 100;
+        app.ConnectToServer();
+        app.Host.Click(app.Screens.DashboardButton.Element);
         app.Frames(10);
         Assert.True(app.Client.Connected);
         Assert.All(app.Client.frames, f => Assert.True(f.Visible));
+        // The lever's 400 units are 200 pixels here: a drag from its left end to its right end moves it all the way.
+        var left = slider.Element.LocalFractionToScreen(new Vector2(0, 0.5f));
+        var right = slider.Element.LocalFractionToScreen(new Vector2(1, 0.5f));
+        Assert.Equal(200, right.X - left.X, 0.5f);
+        app.Host.Drag(left, right);
+        Assert.Equal(100, slider.Value, 0.5f);
         Assert.True(app.Client.dashboardActive);
     }
 
