@@ -24,7 +24,7 @@ static class TickAllocations
             var log = new QuietLog();
             var host = new HeadlessHost(log);
             var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
-                new SystemBrowser(log), Settings.ForTests(), new HeadlessScreenSettings(), new HttpClient());
+                new SystemBrowser(log), Settings.ForTests((Settings.SiteBase, "http://127.0.0.1:9")), new HeadlessScreenSettings(), new HttpClient());
             var screens = MainLayout.Create(host.Loop, services);
             screens.Client.Connect("127.0.0.1", server.Port);
             for (var i = 0; i < 60 || !screens.Client.frames[0].Visible; i++) Frame(host);

@@ -10,6 +10,8 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The version check asks the maker's site: here a closed port on this machine.
+        info.Environment[Vantrel.Platform.Services.Settings.EnvironmentName(Vantrel.Platform.Services.Settings.SiteBase)] = "http://127.0.0.1:9";
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

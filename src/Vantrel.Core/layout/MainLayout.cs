@@ -33,6 +33,7 @@ public static class MainLayout
         var root = loop.Canvas.Root;
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
+        DashboardLayout.Build(loop, framesParent, client, FrameNames);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);
@@ -66,8 +67,6 @@ public static class MainLayout
         }
         var dashboard = Ui.Button(row, "Dashboard Tab", "Dashboard", client.ShowDashboard, Theme.Edge);
         dashboard.Element.SizeDelta = new Vector2(96, 0);
-        // The dashboard grid is not there yet: the button stays greyed until it is.
-        dashboard.Interactable = false;
         ServerStatus(bar, client);
         client.topBar = bar;
         return (buttons, dashboard);
@@ -110,6 +109,7 @@ public static class MainLayout
         demo.Interactable = services.StartDemo != null;
         Ui.Label(card, "Hint", "Start the Vantrel server beside your simulator and type its address.", Theme.Small, Theme.TextDim, HorizontalAlign.Center)
             .Element.At(0, 316, 440, 24);
+        DownloadText.Add(screen, client);
         client.textLinkLost = Ui.Label(screen, "Link Lost", "Connection lost, trying again...", Theme.Body, Theme.Amber, HorizontalAlign.Center, bold: true);
         client.textLinkLost.Element.Place(new Vector2(0.5f), new Vector2(0, -200), new Vector2(440, 24));
         client.textLinkLost.Element.SetActive(false);

@@ -51,11 +51,4 @@ public sealed partial class Client
         services.Analytics.Event("PlayTime", new Dictionary<string, object> { ["playMinutes"] = minutes });
         playtimeIndex++;
     }
-
-    /// <summary>Opens the dashboard of all frames.</summary>
-    public void ShowDashboard() => OpenDashboard();
-
-    // Filled in by the dashboard grid.
-    partial void OpenDashboard();
-    partial void HideDashboard(int frameToShow);
 }

@@ -42,7 +42,7 @@ public sealed partial class Client
     public void OnEnable()
     {
         SubscribeKnobs();
-        textVersion.Value = "Ver. " + Platform.Text.NumberText.Fixed(1.5f, 1);
+        textVersion.Value = ProgramVersion.Label;
     }
 
     /// <summary>Runs once, before the first tick.</summary>

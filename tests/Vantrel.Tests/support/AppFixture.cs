@@ -9,16 +9,21 @@ namespace Vantrel.Tests.Support;
 /// <summary>
 /// The whole program in the headless host on a manual clock, with its services in memory, and
 /// optionally the demo server on 127.0.0.1 as its peer. Frames advance the manual clock by 1/15 s
-/// and give the real network a moment between them.
+/// and give the real network a moment between them. The maker's site is a closed port on
+/// 127.0.0.1 unless a test adjusts the services.
 /// </summary>
 sealed class AppFixture : IDisposable
 {
-    public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null)
+    public const string NoSite = "http://127.0.0.1:9";
+
+    public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null,
+        Func<ClientServices, ClientServices>? adjust = null)
     {
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
-        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen, Http) { StartDemo = startDemo };
+        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests((Settings.SiteBase, NoSite)), Screen, Http) { StartDemo = startDemo };
+        if (adjust != null) Services = adjust(Services);
         Screens = MainLayout.Create(Host.Loop, Services);
         Host.Frame();
     }

@@ -42,6 +42,18 @@ public sealed class FrameLoop
     /// <summary>Number of frames begun so far; the first frame is frame 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>The window's size in pixels for this frame, as the host gave it at the frame's start.</summary>
+    public Vector2 ScreenPixels { get; private set; }
+
+    bool pictureHeld;
+
+    /// <summary>
+    /// Keeps the picture of the frame under way (between frames: of the next one) off the screen;
+    /// the host keeps showing the last one. For a frame whose layout is known to be wrong until its
+    /// end-of-frame work has run.
+    /// </summary>
+    public void HoldPicture() => pictureHeld = true;
+
     /// <summary>Adds a per-frame tick; ticks run in the order they were added, before the components' steps.</summary>
     public void AddTick(Action tick) => ticks.Add(tick);
 
@@ -55,13 +67,15 @@ public sealed class FrameLoop
         {
             FrameCount++;
             Time = (float)clock.Now;
+            ScreenPixels = screenPixels;
             Guard(processInput, input);
             Dispatcher.RunPending(logFailure);
             for (var i = 0; i < ticks.Count; i++) Guard(ticks[i]);
             UpdateComponents(Canvas.Root);
             Tasks.ResumeFrameWaits();
             Canvas.Layout(screenPixels);
-            if (draw != null) Guard(draw);
+            if (draw != null && !pictureHeld) Guard(draw);
+            pictureHeld = false;
             Tasks.ResumeEndOfFrameWaits();
         }
         finally

@@ -16,7 +16,13 @@ public sealed class HeadlessHost
     {
         Loop = new FrameLoop(Clock, log ?? new MemoryLog());
         ScreenSize = screenPixels ?? UiScaler.DefaultReference;
+        countPicture = () => Pictures++;
     }
+
+    readonly Action countPicture;
+
+    /// <summary>Frames whose picture a window would have shown (those not held).</summary>
+    public int Pictures { get; private set; }
 
     public ManualClock Clock { get; } = new();
     public FrameLoop Loop { get; }
@@ -29,7 +35,7 @@ public sealed class HeadlessHost
     public void Frame(float seconds = FrameSeconds)
     {
         Clock.Advance(seconds);
-        Loop.RunFrame(Input, ScreenSize);
+        Loop.RunFrame(Input, ScreenSize, countPicture);
     }
 
     public void Frames(int count, float seconds = FrameSeconds)

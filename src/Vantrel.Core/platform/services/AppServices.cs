@@ -34,7 +34,7 @@ public sealed class AppServices : IDisposable
     public ClientServices ForClient(IScreenSettings screen, Func<int>? startDemo) =>
         new(Log, Preferences, Analytics, Browser, Settings, screen, Http) { StartDemo = startDemo };
 
-    public static string Version => typeof(AppServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.5";
+    public static string Version => ProgramVersion.Text;
 
     /// <summary>
     /// Makes the services. A setting that is refused, or a settings file that cannot be read, is

@@ -12,4 +12,7 @@ public sealed record ClientServices(
 {
     /// <summary>Starts the built-in demo simulator on this machine and gives its port; absent where there is none.</summary>
     public Func<int>? StartDemo { get; init; }
+
+    /// <summary>What the program runs on; tests name each platform in turn.</summary>
+    public RunPlatform Platform { get; init; } = PlatformQuery.Current;
 }

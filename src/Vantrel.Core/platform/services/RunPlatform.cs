@@ -1,11 +1,11 @@
 namespace Vantrel.Platform.Services;
 
 /// <summary>What the program runs on, as far as its notices care.</summary>
-public enum RunPlatform { WindowsDesktop, DevelopmentRun, Android, Other }
+public enum RunPlatform { WindowsDesktop, DevelopmentRun, Android, LinuxDesktop, MacDesktop, Other }
 
 public static class PlatformQuery
 {
-    /// <summary>A Debug build counts as a development run wherever it runs.</summary>
+    /// <summary>The platform of this run. A Debug build counts as a development run wherever it runs.</summary>
     public static RunPlatform Current
     {
         get
@@ -13,7 +13,11 @@ public static class PlatformQuery
 #if DEBUG
             return RunPlatform.DevelopmentRun;
 #else
-            return OperatingSystem.IsWindows() ? RunPlatform.WindowsDesktop : RunPlatform.Other;
+            return OperatingSystem.IsWindows() ? RunPlatform.WindowsDesktop
+                : OperatingSystem.IsAndroid() ? RunPlatform.Android
+                : OperatingSystem.IsLinux() ? RunPlatform.LinuxDesktop
+                : OperatingSystem.IsMacOS() ? RunPlatform.MacDesktop
+                : RunPlatform.Other;
 #endif
         }
     }

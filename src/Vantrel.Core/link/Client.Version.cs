@@ -1,0 +1,85 @@
+using Vantrel.Link;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
+
+namespace Vantrel;
+
+/// <summary>
+/// The version checks: the server's number in the telemetry, once a run, and the number the
+/// maker's site publishes, on every connection made from the connect screen; and the download text.
+/// </summary>
+public sealed partial class Client
+{
+    /// <summary>The program's own version number, compared with the server's and the site's.</summary>
+    public static readonly short clientVersion = ProgramVersion.Number;
+
+    const string OlderServerNotice = "There is a new version of the server available.\nPlease update to use the new features!";
+
+    /// <summary>Set by the first telemetry check that sees a non-zero server version; never cleared in a run.</summary>
+    public bool versionChecked;
+
+    /// <summary>How long the web check waits for the site before it counts as a connection error.</summary>
+    public TimeSpan versionCheckTimeout = TimeSpan.FromSeconds(10);
+
+    string Site(string path) => services.Settings[Settings.SiteBase].TrimEnd('/') + path;
+
+    string ProductPage => Site("/vantrel/");
+
+    /// <summary>Tick step: compares the server's version with ours, once a run, and says which side is older.</summary>
+    partial void CheckServerVersion(int serverVersion)
+    {
+        if (serverVersion == 0 || versionChecked) return;
+        versionChecked = true;
+        if (serverVersion == clientVersion) return;
+        if (serverVersion < clientVersion)
+        {
+            Notice(OlderServerNotice, "OK", ProductPage);
+            return;
+        }
+        switch (services.Platform)
+        {
+            case RunPlatform.WindowsDesktop or RunPlatform.DevelopmentRun: Notice("There is a new version for Windows available.", "Update", ProductPage); break;
+            case RunPlatform.Android: Notice("There is a new version for Android available.", "Update", services.Settings[Settings.StorePage]); break;
+            case RunPlatform.LinuxDesktop: Notice("There is a new version for Linux available.", "Update", ProductPage); break;
+            case RunPlatform.MacDesktop: Notice("There is a new version for macOS available.", "Update", ProductPage); break;
+        }
+    }
+
+    /// <summary>A notice whose first button opens a page and whose Cancel goes back to the map.</summary>
+    void Notice(string text, string open, string page) =>
+        messageBox.ShowMessage(text, "", [open, "Cancel"], [() => services.Browser.Open(page), () =>
+        {
+            ShowFrame(0);
+            messageBox.Hide();
+        }]);
+
+    partial void GetVersionFromServer() => GetVersionFromServer(ShowNewVersionNotice);
+
+    /// <summary>
+    /// The web check: asks the site for the newest published version in the background and, back
+    /// on the UI thread, calls the callback when that is newer than ours. A failure is only logged.
+    /// </summary>
+    public Routine GetVersionFromServer(Action? callback) => loop.Tasks.Start(async r =>
+    {
+        if (!Uri.TryCreate(Site("/vantrel/version"), UriKind.Absolute, out var address))
+        {
+            Log.Warning($"The site setting \"{services.Settings[Settings.SiteBase]}\" is not an absolute address; the published version is not asked.");
+            return;
+        }
+        var answer = await r.Until(PublishedVersion.Fetch(services.Http, address, versionCheckTimeout));
+        if (answer.Failure != null)
+        {
+            Log.Debug("Connection Error");
+            Log.Debug("Version check: " + answer.Failure);
+            return;
+        }
+        if (PublishedVersion.Parse(answer.Body) > clientVersion) callback?.Invoke();
+    });
+
+    /// <summary>The site publishes a newer version: offer its download section.</summary>
+    void ShowNewVersionNotice() =>
+        messageBox.ShowMessage(OlderServerNotice, "", ["OK"], [() => services.Browser.Open(Site("/vantrel/#downloads"))]);
+
+    /// <summary>The connect screen's download text: the maker's page, over HTTPS like every other page.</summary>
+    public void OnDownloadTextClick() => services.Browser.Open(Site("/vantrel/index.html"));
+}

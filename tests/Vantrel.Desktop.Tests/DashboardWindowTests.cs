@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vantrel.Layout;
+using Vantrel.Platform.Services;
+
+namespace Vantrel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DashboardWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-dashboard").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Shot(string name)
+    {
+        var path = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, name);
+        File.Delete(path);
+        return path;
+    }
+
+    static void RunUntil(WindowHost host, Func<bool> condition, string what)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition() && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
+        Assert.True(condition(), "still waiting for " + what);
+    }
+
+    static void AssertPixels(string shot, (int X, int Y, string Colour, string What)[] expectations)
+    {
+        using var png = new PngPixels(shot);
+        foreach (var (x, y, colour, what) in expectations)
+            Assert.True(png.IsNear(x, y, colour), $"{what} at ({x}, {y}) in {Path.GetFileName(shot)} is {png[x, y]}, not {colour}");
+    }
+
+    [WindowFact]
+    public void TheDashboardShowsEveryFrameOnTheDemoAndFollowsATallWindow()
+    {
+        var log = new MemoryLog();
+        using var host = new WindowHost(log, "");
+        using var demo = new DemoServer(log);
+        using var http = new HttpClient();
+        using var analytics = new JsonLinesAnalytics(Path.Combine(folder, "analytics.jsonl"), null, http, log);
+        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "preferences.json"), log), analytics,
+            new SystemBrowser(log), Settings.ForTests((Settings.SiteBase, "http://127.0.0.1:9")), host.Screen, http) { StartDemo = demo.Start };
+        var screens = MainLayout.Create(host.Loop, services);
+        var client = screens.Client;
+        host.Loop.Dispatcher.Post(screens.DemoButton.Click);
+        RunUntil(host, () => client.frames[0].Visible, "the map frame");
+        host.Loop.Dispatcher.Post(screens.DashboardButton.Click);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        Assert.True(client.dashboardActive);
+        var wide = Shot("dashboard.png");
+        host.RunFrame(wide);
+        AssertPixels(wide,
+        [
+            (12, 25, "#242b34", "the Map cell's title"),
+            (412, 25, "#242b34", "the Instruments cell's title"),
+            (12, 325, "#242b34", "the Engine cell's title"),
+            (412, 325, "#242b34", "the Autopilot cell's title"),
+            (399, 200, "#33404d", "the edge between the top cells"),
+            (200, 299, "#33404d", "the edge under the Map cell"),
+            (645, 570, "#35b8f0", "the exit button"),
+            (200, 250, "#101317", "the dashboard's background"),
+            (600, 24, "#101317", "no top bar"),
+        ]);
+
+        Raylib.SetWindowSize(600, 900);
+        RunUntil(host, () => Raylib.GetScreenWidth() == 600 && Raylib.GetScreenHeight() == 900, "the tall window");
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        var tall = Shot("dashboard-tall.png");
+        host.RunFrame(tall);
+        AssertPixels(tall,
+        [
+            (10, 20, "#242b34", "the Map cell's title"),
+            (310, 20, "#242b34", "the Instruments cell's title"),
+            (10, 470, "#242b34", "the Engine cell's title"),
+            (310, 470, "#242b34", "the Autopilot cell's title"),
+            (299, 300, "#33404d", "the edge between the top cells"),
+            (150, 449, "#33404d", "the edge under the Map cell"),
+            (485, 877, "#35b8f0", "the exit button"),
+        ]);
+
+        host.Loop.Dispatcher.Post(client.buttonExitDashboard.Get<Vantrel.Platform.UI.Button>()!.Click);
+        RunUntil(host, () => client.frames[0].Visible && !client.dashboard.Visible, "the map frame again");
+        client.Disconnect();
+    }
+}
