@@ -26,6 +26,9 @@ public sealed class RaylibInput
 
     public InputFrame Frame { get; } = new();
 
+    /// <summary>Whether the window was asked to close. Latched too: every poll clears raylib's own flag.</summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Polls the window's events and latches what they brought.</summary>
     public void Poll()
     {
@@ -36,6 +39,7 @@ public sealed class RaylibInput
     /// <summary>Latches what the last poll brought (EndDrawing polls too).</summary>
     public void Latch()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         var position = Raylib.GetMousePosition();
         if (position != lastPosition)
         {

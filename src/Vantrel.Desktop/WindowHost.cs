@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Layout;
 using Vantrel.Platform.Loop;
@@ -10,7 +11,9 @@ namespace Vantrel.Desktop;
 
 /// <summary>
 /// The window: opens it, runs the shared frame loop in it, draws, and paces the frames itself,
-/// sleeping rather than spinning and latching input while it waits.
+/// sleeping rather than spinning and latching input while it waits. It stops when the window
+/// is closed or the process is asked to stop (Ctrl+C, SIGTERM), at a frame's end, so that its
+/// owner releases everything in order.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -21,6 +24,8 @@ public sealed unsafe class WindowHost : IDisposable
     readonly FontBank fonts;
     readonly UiRenderer renderer;
     readonly SystemClock clock = new();
+    readonly PosixSignalRegistration[] stopSignals;
+    volatile string? stopSignal;
     long nextFrameTicks;
     int drawnRevision = -1;
     Vector2 drawnSize;
@@ -50,6 +55,7 @@ public sealed unsafe class WindowHost : IDisposable
         renderer = new UiRenderer(art, fonts);
         Loop = new FrameLoop(clock, log);
         drawStep = DrawIfChanged;
+        stopSignals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
     }
 
     public FrameLoop Loop { get; }
@@ -58,12 +64,26 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Runs frames until the window is closed or the frame count is reached, then writes the screenshot.</summary>
     public void Run(int? frames, string? screenshot)
     {
-        for (var n = 1; !Raylib.WindowShouldClose(); n++)
+        for (var n = 1; ; n++)
         {
+            if ((input.CloseRequested ? "the window was closed" : stopSignal) is { } reason)
+            {
+                log.Info($"Stopping: {reason}.");
+                return;
+            }
             var last = frames == n;
             RunFrame(last ? screenshot : null);
-            if (last) break;
+            if (last) return;
         }
+    }
+
+    /// <summary>Runs on a thread of the runtime's: the loop sees the request at its next frame.</summary>
+    void OnStopSignal(PosixSignalContext context)
+    {
+        // A second signal, while the first is still being answered, ends the process the usual way.
+        if (stopSignal != null) return;
+        context.Cancel = true;
+        stopSignal = context.Signal + " received";
     }
 
     /// <summary>Runs, draws and paces one frame; with a path, the frame is also written to it as a PNG.</summary>
@@ -118,6 +138,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var registration in stopSignals) registration.Dispose();
         Screen.Dispose();
         fonts.Dispose();
         art.Dispose();

@@ -61,7 +61,7 @@ public sealed class GalleryWindowTests : IDisposable
         var presses = await WithGallery(gallery =>
         {
             var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
-            return Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1");
+            return Xdotool.Run($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1");
         }, gallery => gallery.Presses);
         Assert.Equal(1, presses);
     }
@@ -70,8 +70,8 @@ public sealed class GalleryWindowTests : IDisposable
     public async Task KeysTypedFasterThanFramesAllArrive()
     {
         // xdotool's type takes the rest of its line as text, so the keys go in a second call.
-        var text = await WithGallery(_ => Xdotool("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
-            + Xdotool("key --delay 4 BackSpace Home Delete"), gallery => gallery.FocusedInput.Value);
+        var text = await WithGallery(_ => Xdotool.Run("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
+            + Xdotool.Run("key --delay 4 BackSpace Home Delete"), gallery => gallery.FocusedInput.Value);
         Assert.Equal("5009a", text);
     }
 
@@ -81,7 +81,6 @@ public sealed class GalleryWindowTests : IDisposable
     /// </summary>
     static async Task<T> WithGallery<T>(Func<GalleryLayout, int> act, Func<GalleryLayout, T> outcome)
     {
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
         using var host = new WindowHost(new MemoryLog(), "");
         var gallery = GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
         for (var i = 0; i < 5; i++) host.RunFrame();
@@ -91,14 +90,5 @@ public sealed class GalleryWindowTests : IDisposable
         for (var i = 0; i < 3; i++) host.RunFrame();
         Assert.Equal(0, await acting);
         return outcome(gallery);
-    }
-
-    static int Xdotool(string args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(20_000);
-        return p.ExitCode;
     }
 }
