@@ -22,7 +22,11 @@ public sealed class RaylibInput
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Escape, Key.Escape),
     ];
 
+    readonly XInputButtons? buttons;
     Vector2 lastPosition = new(float.NaN);
+
+    /// <param name="buttons">Where the left button's presses and releases come from; null to read them off raylib.</param>
+    internal RaylibInput(XInputButtons? buttons) => this.buttons = buttons;
 
     public InputFrame Frame { get; } = new();
 
@@ -46,8 +50,12 @@ public sealed class RaylibInput
             Frame.PointerMove(position);
             lastPosition = position;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame.PointerDown(position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Frame.PointerUp(position);
+        if (buttons != null) buttons.Read(Frame);
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame.PointerDown(position);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Frame.PointerUp(position);
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Frame.Wheel(position, wheel);
 

@@ -19,7 +19,8 @@ public sealed unsafe class WindowHost : IDisposable
 {
     public const string Title = "Vantrel";
     readonly ILog log;
-    readonly RaylibInput input = new();
+    readonly XInputButtons? buttons;
+    readonly RaylibInput input;
     readonly ArtworkLibrary art;
     readonly FontBank fonts;
     readonly UiRenderer renderer;
@@ -49,6 +50,8 @@ public sealed unsafe class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetWindowMinSize(400, 300);
         Raylib.SetExitKey(KeyboardKey.Null);
+        buttons = XInputButtons.TryOpen(log);
+        input = new RaylibInput(buttons);
         Screen = new DesktopScreenSettings(log);
         art = new ArtworkLibrary();
         fonts = new FontBank(fontSetting, log);
@@ -142,6 +145,7 @@ public sealed unsafe class WindowHost : IDisposable
         Screen.Dispose();
         fonts.Dispose();
         art.Dispose();
+        buttons?.Dispose();
         Raylib.CloseWindow();
     }
 }
