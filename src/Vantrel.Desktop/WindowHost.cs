@@ -41,6 +41,15 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>A window whose content nothing changed is still redrawn this often, in case it was damaged.</summary>
     const float RefreshSeconds = 1f;
 
+    /// <summary>The size, in pixels, below which no text of the single-frame view is drawn.</summary>
+    public const float ReadableTextPixels = 11;
+
+    /// <summary>
+    /// The window's smallest size: the one at which the smallest text in use (<see cref="Theme.Small"/>)
+    /// is drawn at <see cref="ReadableTextPixels"/>. The scaler never shrinks a larger window more.
+    /// </summary>
+    public static Vector2 MinimumSize { get; } = new UiScaler().SmallestScreenFor(ReadableTextPixels / Theme.Small);
+
     public WindowHost(ILog log, string fontSetting)
     {
         this.log = log;
@@ -48,7 +57,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(800, 600, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        Raylib.SetWindowMinSize(400, 300);
+        Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         buttons = XInputButtons.TryOpen(log);
         input = new RaylibInput(buttons);
