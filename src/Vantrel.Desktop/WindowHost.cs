@@ -61,7 +61,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         buttons = XInputButtons.TryOpen(log);
         input = new RaylibInput(buttons);
-        Screen = new DesktopScreenSettings(log);
+        Screen = new DesktopScreenSettings(log, buttons?.Window ?? 0);
         art = new ArtworkLibrary();
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
