@@ -73,7 +73,10 @@ public sealed unsafe class WindowHost : IDisposable
     public FrameLoop Loop { get; }
     public DesktopScreenSettings Screen { get; }
 
-    /// <summary>Runs frames until the window is closed or the frame count is reached, then writes the screenshot.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed, a stop signal comes or the frame count is reached
+    /// (after the last frame, whose screenshot it writes).
+    /// </summary>
     public void Run(int? frames, string? screenshot)
     {
         for (var n = 1; ; n++)
