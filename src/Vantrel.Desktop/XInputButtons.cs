@@ -86,7 +86,23 @@ internal sealed unsafe class XInputButtons : IDisposable
         if (Xlib.XQueryExtension(display, "XInputExtension", out opcode, out _, out _) == 0) return "the display has no XInput";
         if (Xlib.XIQueryVersion(display, ref major, ref minor) != 0) return "the display's XInput answers no version";
         version = $"{major}.{minor}";
-        return major * 100 + minor < 201 ? $"the display has XInput {version}, not 2.1" : null;
+        if (major * 100 + minor < 201) return $"the display has XInput {version}, not 2.1";
+        // A tap comes to windows as an emulated press, which no raw button event stands for.
+        return HasTouchScreen(display) ? "a touch screen is attached" : null;
+    }
+
+    static bool HasTouchScreen(nint display)
+    {
+        var devices = Xlib.XIQueryDevice(display, Xlib.XIAllDevices, out var count);
+        if (devices == null) return false;
+        try
+        {
+            for (var d = 0; d < count; d++)
+                for (var c = 0; c < devices[d].ClassCount; c++)
+                    if (devices[d].Classes[c]->Type == Xlib.XITouchClass && devices[d].Classes[c]->TouchMode == Xlib.XIDirectTouch) return true;
+            return false;
+        }
+        finally { Xlib.XIFreeDeviceInfo(devices); }
     }
 
     /// <summary>Adds the left button's presses and releases that arrived since the last read, in order.</summary>

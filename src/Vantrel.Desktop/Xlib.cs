@@ -47,6 +47,25 @@ internal static unsafe partial class Xlib
         [FieldOffset(56)] public int Detail;
     }
 
+    public const int XIAllDevices = 0;
+    public const int XITouchClass = 8;
+    public const int XIDirectTouch = 1;
+
+    [StructLayout(LayoutKind.Explicit, Size = 40)]
+    public struct XIDeviceInfo
+    {
+        [FieldOffset(28)] public int ClassCount;
+        [FieldOffset(32)] public XIAnyClassInfo** Classes;
+    }
+
+    /// <summary>The head of every XI*ClassInfo; XITouchClassInfo goes on with its mode.</summary>
+    [StructLayout(LayoutKind.Explicit)]
+    public struct XIAnyClassInfo
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(8)] public int TouchMode;
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     public struct XIEventMask
     {
@@ -99,5 +118,7 @@ internal static unsafe partial class Xlib
     [LibraryImport(X11)] public static partial int XGetPointerMapping(nint display, byte* map, int count);
 
     [LibraryImport(Xi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+    [LibraryImport(Xi)] public static partial XIDeviceInfo* XIQueryDevice(nint display, int device, out int count);
+    [LibraryImport(Xi)] public static partial void XIFreeDeviceInfo(XIDeviceInfo* info);
     [LibraryImport(Xi)] public static partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 }
