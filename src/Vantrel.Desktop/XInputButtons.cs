@@ -87,7 +87,8 @@ internal sealed unsafe class XInputButtons : IDisposable
         if (Xlib.XIQueryVersion(display, ref major, ref minor) != 0) return "the display's XInput answers no version";
         version = $"{major}.{minor}";
         if (major * 100 + minor < 201) return $"the display has XInput {version}, not 2.1";
-        // A tap comes to windows as an emulated press, which no raw button event stands for.
+        // A tap reaches windows as a press emulated from the touch, which raw button events cannot be
+        // relied on to carry: with a touch screen the toolkit keeps the button.
         return HasTouchScreen(display) ? "a touch screen is attached" : null;
     }
 
