@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tmds.DBus.Protocol;
 using Vantrel.Platform.Services;
 
 namespace Vantrel.Desktop;
 
 /// <summary>Frame pacing and screen settings of the window, and keeping the screen awake.</summary>
-public sealed partial class DesktopScreenSettings(ILog log) : IScreenSettings, IDisposable
+/// <param name="x11Window">The window's X id, which xdg-screensaver watches; 0 where it is not known.</param>
+public sealed partial class DesktopScreenSettings(ILog log, nuint x11Window) : IScreenSettings, IDisposable
 {
     Process? inhibitor;
+    ScreenSaverInhibit? busInhibit;
     int vsync;
 
     public int TargetFrameRate { get; set; } = 15;
@@ -24,7 +27,11 @@ public sealed partial class DesktopScreenSettings(ILog log) : IScreenSettings, I
         }
     }
 
-    public unsafe void KeepScreenAwake()
+    /// <summary>
+    /// Windows: the thread's execution state. macOS: caffeinate. Elsewhere: xdg-screensaver where it
+    /// is installed, else the desktop's screensaver inhibit on the session bus, asked in the background.
+    /// </summary>
+    public void KeepScreenAwake()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -33,20 +40,30 @@ public sealed partial class DesktopScreenSettings(ILog log) : IScreenSettings, I
                 log.Warning("The screen cannot be kept awake: SetThreadExecutionState failed.");
             return;
         }
-        var window = (nint)Raylib.GetWindowHandle();
-        var (program, args) = OperatingSystem.IsMacOS()
-            ? ("caffeinate", new[] { "-d", "-w", Environment.ProcessId.ToString() })
-            : ("xdg-screensaver", new[] { "suspend", "0x" + window.ToString("x") });
+        if (OperatingSystem.IsMacOS())
+        {
+            if (!StartInhibitor("caffeinate", "-d", "-w", Environment.ProcessId.ToString()))
+                log.Warning("The screen cannot be kept awake here: caffeinate is not available.");
+            return;
+        }
+        if (x11Window != 0 && StartInhibitor("xdg-screensaver", "suspend", "0x" + x11Window.ToString("x"))) return;
+        var bus = busInhibit = new ScreenSaverInhibit(log);
+        _ = Task.Run(() => bus.Start(DBusAddress.Session));
+    }
+
+    bool StartInhibitor(string program, params string[] args)
+    {
         try
         {
             var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in args) info.ArgumentList.Add(a);
             inhibitor = Process.Start(info);
             log.Info($"Screen kept awake by {program}.");
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"The screen cannot be kept awake here: {program} is not available ({e.Message}).");
+            return false;
         }
     }
 
@@ -58,5 +75,6 @@ public sealed partial class DesktopScreenSettings(ILog log) : IScreenSettings, I
         try { if (inhibitor is { HasExited: false }) inhibitor.Kill(); }
         catch (InvalidOperationException) { }
         inhibitor?.Dispose();
+        busInhibit?.Dispose();
     }
 }

@@ -34,9 +34,16 @@ public sealed class RaylibInput
         _ => null,
     };
 
+    readonly XInputButtons? buttons;
     Vector2 lastPosition = new(float.NaN);
 
+    /// <param name="buttons">Where the left button's presses and releases come from; null to read them off raylib.</param>
+    internal RaylibInput(XInputButtons? buttons) => this.buttons = buttons;
+
     public InputFrame Frame { get; } = new() { Clipboard = new RaylibClipboard() };
+
+    /// <summary>Whether the window was asked to close. Latched too: every poll clears raylib's own flag.</summary>
+    public bool CloseRequested { get; private set; }
 
     /// <summary>Polls the window's events and latches what they brought.</summary>
     public void Poll()
@@ -48,14 +55,19 @@ public sealed class RaylibInput
     /// <summary>Latches what the last poll brought (EndDrawing polls too).</summary>
     public void Latch()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         var position = Raylib.GetMousePosition();
         if (position != lastPosition)
         {
             Frame.PointerMove(position);
             lastPosition = position;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame.PointerDown(position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Frame.PointerUp(position);
+        if (buttons != null) buttons.Read(Frame);
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame.PointerDown(position);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Frame.PointerUp(position);
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Frame.Wheel(position, wheel);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Layout;
 using Vantrel.Platform.Loop;
@@ -10,17 +11,22 @@ namespace Vantrel.Desktop;
 
 /// <summary>
 /// The window: opens it, runs the shared frame loop in it, draws, and paces the frames itself,
-/// sleeping rather than spinning and latching input while it waits.
+/// sleeping rather than spinning and latching input while it waits. It stops when the window
+/// is closed or the process is asked to stop (Ctrl+C, SIGTERM), at a frame's end, so that its
+/// owner releases everything in order.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
     public const string Title = "Vantrel";
     readonly ILog log;
-    readonly RaylibInput input = new();
+    readonly XInputButtons? buttons;
+    readonly RaylibInput input;
     readonly ArtworkLibrary art;
     readonly FontBank fonts;
     readonly UiRenderer renderer;
     readonly SystemClock clock = new();
+    readonly PosixSignalRegistration[] stopSignals;
+    volatile string? stopSignal;
     long nextFrameTicks;
     int drawnRevision = -1;
     Vector2 drawnSize;
@@ -35,6 +41,15 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>A window whose content nothing changed is still redrawn this often, in case it was damaged.</summary>
     const float RefreshSeconds = 1f;
 
+    /// <summary>The size, in pixels, below which no text of the single-frame view is drawn.</summary>
+    public const float ReadableTextPixels = 11;
+
+    /// <summary>
+    /// The window's smallest size: the one at which the smallest text in use (<see cref="Theme.Small"/>)
+    /// is drawn at <see cref="ReadableTextPixels"/>. The scaler never shrinks a larger window more.
+    /// </summary>
+    public static Vector2 MinimumSize { get; } = new UiScaler().SmallestScreenFor(ReadableTextPixels / Theme.Small);
+
     public WindowHost(ILog log, string fontSetting)
     {
         this.log = log;
@@ -42,28 +57,48 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(800, 600, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        Raylib.SetWindowMinSize(400, 300);
+        Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Screen = new DesktopScreenSettings(log);
+        buttons = XInputButtons.TryOpen(log);
+        input = new RaylibInput(buttons);
+        Screen = new DesktopScreenSettings(log, buttons?.Window ?? 0);
         art = new ArtworkLibrary();
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
         Loop = new FrameLoop(clock, log);
         drawStep = DrawIfChanged;
+        stopSignals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
     }
 
     public FrameLoop Loop { get; }
     public DesktopScreenSettings Screen { get; }
 
-    /// <summary>Runs frames until the window is closed or the frame count is reached, then writes the screenshot.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed, a stop signal comes or the frame count is reached
+    /// (after the last frame, whose screenshot it writes).
+    /// </summary>
     public void Run(int? frames, string? screenshot)
     {
-        for (var n = 1; !Raylib.WindowShouldClose(); n++)
+        for (var n = 1; ; n++)
         {
+            if ((input.CloseRequested ? "the window was closed" : stopSignal) is { } reason)
+            {
+                log.Info($"Stopping: {reason}.");
+                return;
+            }
             var last = frames == n;
             RunFrame(last ? screenshot : null);
-            if (last) break;
+            if (last) return;
         }
+    }
+
+    /// <summary>Runs on a thread of the runtime's: the loop sees the request at its next frame.</summary>
+    void OnStopSignal(PosixSignalContext context)
+    {
+        // A second signal, while the first is still being answered, ends the process the usual way.
+        if (stopSignal != null) return;
+        context.Cancel = true;
+        stopSignal = context.Signal + " received";
     }
 
     /// <summary>Runs, draws and paces one frame; with a path, the frame is also written to it as a PNG.</summary>
@@ -118,9 +153,11 @@ public sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var registration in stopSignals) registration.Dispose();
         Screen.Dispose();
         fonts.Dispose();
         art.Dispose();
+        buttons?.Dispose();
         Raylib.CloseWindow();
     }
 }

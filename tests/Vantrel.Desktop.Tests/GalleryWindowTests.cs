@@ -60,17 +60,62 @@ public sealed class GalleryWindowTests : IDisposable
         var presses = await WithGallery(gallery =>
         {
             var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
-            return Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1");
+            return Xdotool.Run($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.015 mouseup 1");
         }, gallery => gallery.Presses);
         Assert.Equal(1, presses);
+    }
+
+    /// <summary>Tools (xdotool, remote desktops, accessibility aids) often send a press and its release at once.</summary>
+    [WindowTheory]
+    [InlineData("click --repeat 20 --delay 1 1")]
+    [InlineData("click --repeat 20 --delay 70 1")]
+    [InlineData("mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 "
+        + "mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 "
+        + "mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 "
+        + "mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1")]
+    public async Task EveryOneOfTwentyInstantClicksPressesTheButtonOnce(string clicks)
+    {
+        var presses = await WithGallery(gallery =>
+        {
+            var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
+            return Xdotool.Run($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 {clicks}");
+        }, gallery => gallery.Presses);
+        Assert.Equal(20, presses);
+    }
+
+    [WindowFact]
+    public async Task AClickOnAnotherWindowInFrontPressesNothing()
+    {
+        var presses = await WithGallery(gallery =>
+        {
+            var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
+            var origin = Xdotool.Output("search --sync --name ^Vantrel$ getwindowgeometry --shell %1").Split('\n');
+            var x = int.Parse(origin.Single(l => l.StartsWith("X=")).AsSpan(2)) + (int)centre.X;
+            var y = int.Parse(origin.Single(l => l.StartsWith("Y=")).AsSpan(2)) + (int)centre.Y;
+            using var cover = new CoveringWindow(x - 20, y - 20, 40, 40);
+            return Xdotool.Run($"mousemove {x} {y} sleep 0.2 click --repeat 3 --delay 70 1");
+        }, gallery => gallery.Presses);
+        Assert.Equal(0, presses);
+    }
+
+    [WindowFact]
+    public async Task ALeftHandedMouseClicksWithItsRightButton()
+    {
+        var presses = await WithGallery(gallery =>
+        {
+            var centre = gallery.PressButton.Element.LocalFractionToScreen(new Vector2(0.5f));
+            using var leftHanded = new SwappedMouseButtons();
+            return Xdotool.Run($"search --sync --name ^Vantrel$ mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 click 1 click 3 click 3");
+        }, gallery => gallery.Presses);
+        Assert.Equal(2, presses);
     }
 
     [WindowFact]
     public async Task KeysTypedFasterThanFramesAllArrive()
     {
         // xdotool's type takes the rest of its line as text, so the keys go in a second call.
-        var text = await WithGallery(_ => Xdotool("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
-            + Xdotool("key --delay 4 BackSpace Home Delete"), gallery => gallery.FocusedInput.Value);
+        var text = await WithGallery(_ => Xdotool.Run("search --sync --name ^Vantrel$ windowfocus --sync %1 sleep 0.2 type --delay 4 9a8")
+            + Xdotool.Run("key --delay 4 BackSpace Home Delete"), gallery => gallery.FocusedInput.Value);
         Assert.Equal("5009a", text);
     }
 

@@ -5,7 +5,9 @@ namespace Vantrel.Desktop.Tests;
 /// <summary>Runs the built program as a separate process and collects what it printed.</summary>
 public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
-    public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null)
+    /// <summary>Starts the program; <paramref name="whileRunning"/>, if given, acts on it as it runs.</summary>
+    public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null,
+        Func<Process, Task>? whileRunning = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
@@ -17,11 +19,20 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        try { await process.WaitForExitAsync(timeout.Token); }
+        try
+        {
+            if (whileRunning != null) await whileRunning(process).WaitAsync(timeout.Token);
+            await process.WaitForExitAsync(timeout.Token);
+        }
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The program did not exit within 90 s.");
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
         }
         return new ProgramRun(process.ExitCode, await output, await errors);
     }

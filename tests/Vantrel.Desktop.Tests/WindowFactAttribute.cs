@@ -6,10 +6,10 @@ namespace Vantrel.Desktop.Tests;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (Problem.Value is { } problem && !Required) Skip = "No display: " + problem;
-    }
+    public WindowFactAttribute() => Skip = SkipReason;
+
+    /// <summary>Why window tests are skipped in this run, or null when they run.</summary>
+    public static string? SkipReason => Problem.Value is { } problem && !Required ? "No display: " + problem : null;
 
     /// <summary>Asked once for the whole run: test discovery makes these attributes on several threads.</summary>
     static readonly Lazy<string?> Problem = new(DisplayProbe.Problem);

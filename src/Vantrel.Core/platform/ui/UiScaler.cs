@@ -13,7 +13,14 @@ public sealed class UiScaler
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
-    /// <summary>Pixels per UI unit for a window of the given size.</summary>
+    /// <summary>
+    /// Pixels per UI unit for a window of the given size. It grows in proportion to the window,
+    /// so the root's size in UI units depends on the window's aspect ratio alone.
+    /// </summary>
     public float ScaleFor(Vector2 screenPixels) =>
         MathF.Max(1e-4f, MathF.Min(screenPixels.X / ReferenceResolution.X, screenPixels.Y / ReferenceResolution.Y));
+
+    /// <summary>The smallest window, in whole pixels, of every aspect ratio, whose scale is at least the given one.</summary>
+    public Vector2 SmallestScreenFor(float scale) =>
+        new(MathF.Ceiling(ReferenceResolution.X * scale), MathF.Ceiling(ReferenceResolution.Y * scale));
 }
