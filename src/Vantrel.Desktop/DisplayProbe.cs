@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Vantrel.Desktop;
 
 /// <summary>
 /// Tells whether a window can be opened at all. raylib ends the process inside InitWindow when
 /// there is no display, so the host asks first.
 /// </summary>
-public static partial class DisplayProbe
+public static class DisplayProbe
 {
     /// <summary>Null when a display is there; otherwise the reason, as one line for the user.</summary>
     public static string? Problem()
@@ -29,9 +27,9 @@ public static partial class DisplayProbe
         lock (XlibGate)
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            var display = Xlib.XOpenDisplay(0);
+            if (display == 0) return false;
+            Xlib.XCloseDisplay(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -40,10 +38,4 @@ public static partial class DisplayProbe
             return true;
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

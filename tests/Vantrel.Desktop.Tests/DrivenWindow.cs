@@ -11,7 +11,6 @@ static class DrivenWindow
     /// </summary>
     public static async Task<T> Run<TLayout, T>(Func<WindowHost, TLayout> build, Func<TLayout, int> act, Func<WindowHost, TLayout, T> outcome)
     {
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
         using var host = new WindowHost(new Platform.Services.MemoryLog(), "");
         var layout = build(host);
         for (var i = 0; i < 5; i++) host.RunFrame();
@@ -21,15 +20,5 @@ static class DrivenWindow
         for (var i = 0; i < 3; i++) host.RunFrame();
         Assert.Equal(0, await acting);
         return outcome(host, layout);
-    }
-
-    /// <summary>Runs xdotool with arguments split at spaces; gives its exit code.</summary>
-    public static int Xdotool(string args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(20_000);
-        return p.ExitCode;
     }
 }

@@ -25,8 +25,8 @@ public sealed class TextFieldWindowTests : IDisposable
             screens =>
             {
                 var centre = screens.Client.inputAddress.Element.LocalFractionToScreen(new Vector2(0.5f));
-                return Xdotool($"search --sync --name ^Vantrel$ windowfocus --sync %1 mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.05 mouseup 1 sleep 0.2 type --delay 4 {typed}")
-                    + Xdotool("key --delay 20 ctrl+a ctrl+c");
+                return Xdotool.Run($"search --sync --name ^Vantrel$ windowfocus --sync %1 mousemove --window %1 {(int)centre.X} {(int)centre.Y} sleep 0.2 mousedown 1 sleep 0.05 mouseup 1 sleep 0.2 type --delay 4 {typed}")
+                    + Xdotool.Run("key --delay 20 ctrl+a ctrl+c");
             },
             (host, screens) =>
             {
