@@ -23,6 +23,9 @@ public sealed class TextInput : Component, IPointerReceiver
     public event Action<string>? ValueChanged;
     public event Action<string>? EditEnded;
 
+    /// <summary>Escape ended the edit: the text is not to be used. Raised instead of <see cref="EditEnded"/>.</summary>
+    public event Action<string>? EditCancelled;
+
     /// <summary>Enter was pressed: the user wants the text acted on. The edit ends right after.</summary>
     public event Action<string>? Submitted;
 
@@ -70,8 +73,13 @@ public sealed class TextInput : Component, IPointerReceiver
     {
         focusOwner = null;
         Show();
-        EditEnded?.Invoke(text);
+        var cancelled = escaped;
+        escaped = false;
+        if (cancelled) EditCancelled?.Invoke(text);
+        else EditEnded?.Invoke(text);
     }
+
+    bool escaped;
 
     internal void Type(char c)
     {
@@ -105,7 +113,10 @@ public sealed class TextInput : Component, IPointerReceiver
             case Key.Enter:
                 Submitted?.Invoke(text);
                 return true;
-            case Key.Tab or Key.Escape: return true;
+            case Key.Tab: return true;
+            case Key.Escape:
+                escaped = true;
+                return true;
         }
         return false;
     }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using Vantrel.Layout;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+using Vantrel.Server;
+
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>The autopilot frame in a real window, connected to the demo simulator on 127.0.0.1.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AutopilotWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-autopilot").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Shot(string name)
+    {
+        var path = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, name);
+        File.Delete(path);
+        return path;
+    }
+
+    /// <summary>Connects the window to a demo with this title, shows frame 3 and lets the panel settle; returns the layout's controller.</summary>
+    sealed class Session : IDisposable
+    {
+        readonly SimServer server;
+        readonly HttpClient http = new();
+        public readonly WindowHost Host;
+        public readonly MainScreens Screens;
+        public readonly DemoSimulator Demo;
+
+        public Session(string folder, string title)
+        {
+            Demo = new DemoSimulator(title, DemoSimulator.DefaultServerVersion);
+            server = new SimServer(Demo, IPAddress.Loopback, 0);
+            var log = new MemoryLog();
+            Host = new WindowHost(log, "");
+            var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "preferences.json"), log), new NoAnalytics(),
+                new SystemBrowser(log), Settings.ForTests(), Host.Screen, http);
+            Screens = MainLayout.Create(Host.Loop, services);
+            Screens.Client.Connect("127.0.0.1", server.Port);
+            RunUntil(() => Screens.Client.frames[0].Visible, "the first frame");
+            Screens.Client.ShowFrame(3);
+        }
+
+        public Client Client => Screens.Client;
+
+        public void RunUntil(Func<bool> condition, string what)
+        {
+            var deadline = Stopwatch.StartNew();
+            while (!condition())
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), "still waiting for " + what);
+                Host.RunFrame();
+            }
+        }
+
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++) Host.RunFrame();
+        }
+
+        public void Dispose()
+        {
+            Client.Disconnect();
+            Host.Dispose();
+            server.Dispose();
+            http.Dispose();
+        }
+    }
+
+    sealed class NoAnalytics : IAnalytics
+    {
+        public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
+    }
+
+    static Vector2 Centre(Element e) => e.LocalFractionToScreen(new Vector2(0.5f));
+
+    static bool LampLit(PngPixels png, Image lamp)
+    {
+        var p = Centre(lamp.Element);
+        return png.IsNear((int)p.X, (int)p.Y, "#4cd27f", 30);
+    }
+
+    [WindowFact]
+    public void TheDemoPanelShowsItsModesAndTargets()
+    {
+        using var session = new Session(folder, DemoSimulator.DefaultTitle);
+        var client = session.Client;
+        session.RunUntil(() => client.inputAutopilotAltitude.Value == "4500", "the demo's targets");
+        session.Frames(3);
+        var shot = Shot("autopilot.png");
+        session.Host.RunFrame(shot);
+        using var png = new PngPixels(shot);
+        // The demo flies with the master, heading hold and altitude hold on, the rest off.
+        Assert.True(LampLit(png, client.imageAutopilotMaster), "AP lamp lit");
+        Assert.True(LampLit(png, client.imageAutopilotHeadingOn), "HDG HOLD lamp lit");
+        Assert.True(LampLit(png, client.imageAutopilotAltitudeHold), "ALT HOLD lamp lit");
+        Assert.False(LampLit(png, client.imageAutothrottle), "A/THR lamp dark");
+        Assert.False(LampLit(png, client.imageAutopilotFLCOn), "FLC lamp dark");
+        Assert.False(LampLit(png, client.imageautopilotVSpeedOn), "V/S lamp dark");
+        Assert.Equal(("125", "270", "4500", "500"), (client.inputAutopilotSpeed.Value, client.inputAutopilotHeading.Value,
+            client.inputAutopilotAltitude.Value, client.inputAutopilotVerticalSpeed.Value));
+        var knob = Centre(client.speedKnob.Element);
+        // Untouched, the handle's tip points right and the fill is empty: the ring below shows its dim track.
+        Assert.True(png.IsNear((int)knob.X + 68, (int)knob.Y, "#e4e8ee", 30), $"handle tip: {png[(int)knob.X + 68, (int)knob.Y]}");
+        Assert.True(png.IsNear((int)knob.X, (int)knob.Y + 71, "#33404d", 20), $"knob track: {png[(int)knob.X, (int)knob.Y + 71]}");
+    }
+
+    [WindowFact]
+    public void PressesLightAndDarkenTheLampsAndTheA320LosesTwoButtons()
+    {
+        using var session = new Session(folder, "Airbus A320 Neo Vantrel");
+        var client = session.Client;
+        session.RunUntil(() => !client.buttonFLC.ActiveSelf, "the A320 title");
+        session.RunUntil(() => client.inputAutopilotAltitude.Value == "4500", "the demo's targets");
+        client.OnAutoThrottleARM();
+        client.OnAutopilotAltitudeHoldOn();
+        client.OnAutopilotVerticalSpeedSwitch();
+        session.RunUntil(() => client.imageautopilotVSpeedOn.Element.ActiveSelf && client.imageAutothrottle.Element.ActiveSelf, "the lamps");
+        session.Frames(3);
+        var shot = Shot("autopilot-a320.png");
+        session.Host.RunFrame(shot);
+        using var png = new PngPixels(shot);
+        Assert.True(LampLit(png, client.imageAutothrottle), "A/THR lamp lit");
+        Assert.True(LampLit(png, client.imageautopilotVSpeedOn), "V/S lamp lit");
+        Assert.False(LampLit(png, client.imageAutopilotAltitudeHold), "ALT HOLD lamp dark");
+        Assert.False(client.buttonHeading.Visible);
+        Assert.True(session.Demo.VerticalSpeedMode && session.Demo.AutoThrottle && !session.Demo.AltitudeHold);
+    }
+}
