@@ -66,11 +66,15 @@ public sealed class CircleSlider(FrameLoop loop) : Component, IPointerReceiver, 
     /// <summary>The knob's centre on screen: the origin of the handle's world transform.</summary>
     public Vector2 Centre => handle.WorldMatrix.Translation;
 
-    /// <summary>The pointer's angle about the centre, in (−180, 180]; screen y grows downward, hence the minus.</summary>
+    /// <summary>
+    /// The pointer's angle about the centre, in (−180, 180]. Screen y grows downward, so the height
+    /// is centre minus pointer; written so, a finger level with the centre gives +0, never −0, and
+    /// straight left is 180, not −180.
+    /// </summary>
     float PointerAngle(Vector2 pointer)
     {
-        var d = pointer - Centre;
-        return MathF.Atan2(-d.Y, d.X) * Degrees;
+        var centre = Centre;
+        return MathF.Atan2(centre.Y - pointer.Y, pointer.X - centre.X) * Degrees;
     }
 
     void Turn(float angle, float delta)

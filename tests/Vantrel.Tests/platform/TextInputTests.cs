@@ -16,6 +16,7 @@ public class TextInputTests
         input.FocusGained += () => events.Add("focus");
         input.ValueChanged += v => events.Add("change " + v);
         input.EditEnded += v => events.Add("end " + v);
+        input.EditCancelled += v => events.Add("cancel " + v);
         host.Frame();
         return (host, input, events);
     }
@@ -43,17 +44,17 @@ public class TextInputTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Tab)]
-    [InlineData(Key.Escape)]
-    public void EndingKeysEndTheEditOnce(Key key)
+    [InlineData(Key.Enter, "end abc")]
+    [InlineData(Key.Tab, "end abc")]
+    [InlineData(Key.Escape, "cancel abc")]
+    public void EndingKeysEndTheEditOnce(Key key, string ending)
     {
         var (host, input, events) = Fixture("ab");
         host.Click(input.Element);
         host.Type("c");
         host.Press(key);
         host.Type("d");
-        Assert.Equal(["focus", "change abc", "end abc"], events);
+        Assert.Equal(["focus", "change abc", ending], events);
         Assert.False(input.IsFocused);
     }
 
