@@ -111,6 +111,41 @@ public sealed class AutopilotWindowTests : IDisposable
     }
 
     [WindowFact]
+    public async Task TheMouseTurnsTheHeadingKnobAndTheDemoTakesTheNewHeading()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing; scripts/setup-machine installs it");
+        using var session = new Session(folder, DemoSimulator.DefaultTitle);
+        var client = session.Client;
+        session.RunUntil(() => client.inputAutopilotHeading.Value == "270", "the demo's heading target");
+        session.Frames(3);
+        // Clockwise from 300° to 210°: the first movement records, each later 10° raises the target by one.
+        var centre = client.headingKnob.Centre;
+        string At(float degrees)
+        {
+            var r = degrees * MathF.PI / 180;
+            return $"{(int)MathF.Round(centre.X + 50 * MathF.Cos(r))} {(int)MathF.Round(centre.Y - 50 * MathF.Sin(r))}";
+        }
+        var moves = string.Join(" ", Enumerable.Range(1, 9).Select(i => $"mousemove --window %1 {At(-60 - 10 * i)} sleep 0.15"));
+        var acting = Task.Run(() => GalleryWindowTests.Xdotool($"search --sync --name ^Vantrel$ mousemove --window %1 {At(-60)} sleep 0.2 mousedown 1 sleep 0.15 {moves}"));
+        session.RunUntil(() => acting.IsCompleted, "xdotool");
+        Assert.Equal(0, await acting);
+        session.Frames(3);
+        var shot = Shot("autopilot-knob.png");
+        session.Host.RunFrame(shot);
+        Assert.Equal("278", client.inputAutopilotHeading.Value);
+        Assert.Equal(270, session.Demo.TargetHeading);
+        using (var png = new PngPixels(shot))
+        {
+            // The fill runs clockwise from the right to the handle, now at the lower left.
+            Assert.True(png.IsNear((int)centre.X, (int)centre.Y + 71, "#35b8f0", 40), $"fill below the centre: {png[(int)centre.X, (int)centre.Y + 71]}");
+            Assert.True(png.IsNear((int)centre.X, (int)centre.Y - 71, "#33404d", 20), $"no fill above: {png[(int)centre.X, (int)centre.Y - 71]}");
+        }
+        var lifting = Task.Run(() => GalleryWindowTests.Xdotool("mouseup 1"));
+        session.RunUntil(() => lifting.IsCompleted && session.Demo.TargetHeading == 278, "the demo to take the new heading");
+        Assert.Equal(0, await lifting);
+    }
+
+    [WindowFact]
     public void PressesLightAndDarkenTheLampsAndTheA320LosesTwoButtons()
     {
         using var session = new Session(folder, "Airbus A320 Neo Vantrel");

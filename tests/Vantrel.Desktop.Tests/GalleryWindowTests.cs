@@ -93,7 +93,7 @@ public sealed class GalleryWindowTests : IDisposable
         return outcome(gallery);
     }
 
-    static int Xdotool(string args)
+    internal static int Xdotool(string args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
         foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
