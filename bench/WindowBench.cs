@@ -18,17 +18,18 @@ static class WindowBench
     public static int Compare(string[] args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultFrames;
+        var scene = args.Length > 1 ? args[1] : "gallery";
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
-        var ours = RunChild("gallery", frames);
+        var ours = RunChild(scene, frames);
         var raylib = RunChild("raylib", frames);
         Console.WriteLine($"frames: {frames} at 15 per second, 800 x 600");
-        Console.WriteLine($"gallery host:  cpu {ours.Cpu:F3} s  peak {ours.Peak / 1048576.0:F1} MiB  wall {ours.Wall:F2} s");
+        Console.WriteLine($"{scene + " host:",-14} cpu {ours.Cpu:F3} s  peak {ours.Peak / 1048576.0:F1} MiB  wall {ours.Wall:F2} s");
         Console.WriteLine($"empty raylib:  cpu {raylib.Cpu:F3} s  peak {raylib.Peak / 1048576.0:F1} MiB  wall {raylib.Wall:F2} s");
-        Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= 0.8)");
+        Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= {WindowScenes.CpuGoal(scene):F1})");
         Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= 1.5)");
         return 0;
     }
@@ -53,11 +54,10 @@ static class WindowBench
         var self = Process.GetCurrentProcess();
         TimeSpan cpuStart;
         var wall = Stopwatch.StartNew();
-        if (args[0] == "gallery")
+        if (args[0] != "raylib")
         {
             using var host = new WindowHost(new MemoryLog(), "");
-            GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
-            host.RunFrame();
+            using var scene = WindowScenes.Open(args[0], host);
             self.Refresh();
             cpuStart = self.TotalProcessorTime;
             wall.Restart();
