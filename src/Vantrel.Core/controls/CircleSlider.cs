@@ -127,7 +127,13 @@ public sealed class CircleSlider(FrameLoop loop) : Component, IPointerReceiver, 
 
     protected internal override void Update()
     {
-        if (!wheelTurning || !(loop.Time - lastNotch > WheelSettleSeconds)) return;
+        if (wheelTurning && loop.Time - lastNotch > WheelSettleSeconds) Settle();
+    }
+
+    /// <summary>Ends a turn of the wheel now, as if it had settled: the user went on to another control.</summary>
+    public void Settle()
+    {
+        if (!wheelTurning) return;
         wheelTurning = false;
         if (!IsHeld) Released?.Invoke();
     }

@@ -33,7 +33,6 @@ public static class AutopilotLayout
         var speed = Column(0);
         client.inputAutopilotSpeed = TargetWindow(speed, "SPD", "KT");
         client.speedKnob = Knob(loop, speed, "Speed Knob", StepNotch);
-        Bind(loop, client, client.inputAutopilotSpeed, client.speedKnob, client.OnAutopilotSpeedChange);
         var speedModes = ButtonRow(speed, "Speed Modes", 0);
         client.imageAutothrottle = ModeButton(speedModes, "A/THR", 78, client.OnAutoThrottleARM).Lamp;
         (client.buttonFLC, client.imageAutopilotFLCOn) = ModeButton(speedModes, "FLC", 78, client.OnAutopilodFLCHold);
@@ -41,23 +40,26 @@ public static class AutopilotLayout
         var heading = Column(1);
         client.inputAutopilotHeading = TargetWindow(heading, "HDG", "°");
         client.headingKnob = Knob(loop, heading, "Heading Knob", StepNotch);
-        Bind(loop, client, client.inputAutopilotHeading, client.headingKnob, client.OnAutopilotHeadingChange);
         (client.buttonHeading, client.imageAutopilotHeadingOn) = ModeButton(ButtonRow(heading, "Heading Modes", 0), "HDG HOLD", 150, client.OnAutopilodHeadingHold);
 
         var altitude = Column(2);
         client.inputAutopilotAltitude = TargetWindow(altitude, "ALT", "FT");
         client.altitudeKnob = Knob(loop, altitude, "Altitude Knob", HundredNotch);
-        Bind(loop, client, client.inputAutopilotAltitude, client.altitudeKnob, client.OnAutopilotAltitudeChange);
         client.imageAutopilotAltitudeHold = ModeButton(ButtonRow(altitude, "Altitude Modes", 0), "ALT HOLD", 150, client.OnAutopilotAltitudeHoldOn).Lamp;
 
         var verticalSpeed = Column(3);
         client.inputAutopilotVerticalSpeed = TargetWindow(verticalSpeed, "V/S", "FT/MIN");
         client.verticalSpeedKnob = Knob(loop, verticalSpeed, "Vertical Speed Knob", HundredNotch);
-        Bind(loop, client, client.inputAutopilotVerticalSpeed, client.verticalSpeedKnob, client.OnAutopilotVerticalSpeedChange);
         client.imageautopilotVSpeedOn = ModeButton(ButtonRow(verticalSpeed, "Vertical Speed Modes", 0), "V/S MODE", 150, client.OnAutopilotVerticalSpeedSwitch).Lamp;
         var steps = ButtonRow(verticalSpeed, "Vertical Speed Steps", 1);
         StepButton(steps, "V/S Down", "−", client.OnAutopilotVerticalSpeedDecreese);
         StepButton(steps, "V/S Up", "+", client.OnAutopilotVerticalSpeedIncreese);
+
+        CircleSlider[] knobs = [client.speedKnob, client.headingKnob, client.altitudeKnob, client.verticalSpeedKnob];
+        Bind(loop, client, knobs, client.inputAutopilotSpeed, client.speedKnob, client.OnAutopilotSpeedChange);
+        Bind(loop, client, knobs, client.inputAutopilotHeading, client.headingKnob, client.OnAutopilotHeadingChange);
+        Bind(loop, client, knobs, client.inputAutopilotAltitude, client.altitudeKnob, client.OnAutopilotAltitudeChange);
+        Bind(loop, client, knobs, client.inputAutopilotVerticalSpeed, client.verticalSpeedKnob, client.OnAutopilotVerticalSpeedChange);
     }
 
     static void Header(Element panel, Client client)
@@ -111,12 +113,15 @@ public static class AutopilotLayout
     /// <summary>
     /// Sends a typed target when the edit ends (Enter, Tab, the focus going elsewhere) and a
     /// knob's target when the knob is let go, each only if the text changed; Escape sends nothing.
+    /// Taking up a field or a knob first ends any wheel turn of the others, so that the panel
+    /// stays held while the new control is worked.
     /// </summary>
-    static void Bind(FrameLoop loop, Client client, TextInput input, CircleSlider knob, Action send)
+    static void Bind(FrameLoop loop, Client client, CircleSlider[] knobs, TextInput input, CircleSlider knob, Action send)
     {
         var edit = new TargetEdit(input, send);
         input.FocusGained += () =>
         {
+            foreach (var other in knobs) other.Settle();
             client.SetAutopilotChange();
             edit.Begin();
         };
@@ -132,6 +137,8 @@ public static class AutopilotLayout
         };
         knob.Pressed += () =>
         {
+            foreach (var other in knobs)
+                if (other != knob) other.Settle();
             // Turning a knob ends any typing, also when the wheel turns it.
             loop.Events.Focus(null);
             client.OnKnobDown();

@@ -246,6 +246,36 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void TakingUpAnotherControlEndsAWheelTurnAndKeepsThePanelHeld()
+    {
+        using var panel = new AutopilotPanel();
+        var c = panel.Client;
+        panel.App.Host.Input.Wheel(panel.KnobPoint(c.speedKnob, 0), 1);
+        panel.App.Frame();
+        panel.App.Host.Click(c.inputAutopilotAltitude.Element);
+        panel.Sync();
+        Assert.Equal(new[] { 251.0 }, panel.Sent(SendCmd.AutopilotSpeed));
+        panel.Telemetry.autopilotAltitude = 3000;
+        panel.App.Frames(20);
+        Assert.True(c.inputAutopilotAltitude.IsFocused);
+        Assert.Equal("10000", c.inputAutopilotAltitude.Value);
+
+        // The same when a finger takes another knob while the wheel still turns one.
+        panel.App.Host.Press(Key.Escape);
+        panel.Refresh(() => c.inputAutopilotAltitude.Value == "3000");
+        panel.App.Host.Input.Wheel(panel.KnobPoint(c.headingKnob, 0), 1);
+        panel.App.Frame();
+        panel.Press(c.verticalSpeedKnob, 30);
+        panel.Telemetry.autopilotVerticalSpeed = -200;
+        panel.App.Frames(20);
+        Assert.Equal("500", c.inputAutopilotVerticalSpeed.Value);
+        panel.Lift(c.verticalSpeedKnob, 30);
+        panel.Sync();
+        Assert.Equal(new[] { 91.0 }, panel.Sent(SendCmd.AutopilotHeadingChange));
+        panel.Refresh(() => c.inputAutopilotVerticalSpeed.Value == "-200");
+    }
+
+    [Fact]
     public void AnA320TitleHidesTheHeadingAndLevelChangeButtonsForTheRestOfTheRun()
     {
         using var panel = new AutopilotPanel(title: "Airbus A320neo (Vantrel)");
