@@ -130,7 +130,8 @@ sealed class AutopilotPanel : IDisposable
     /// <summary>The frame's element of this name.</summary>
     public Element Find(string name) => Find(Client.frames[3], name) ?? throw new InvalidOperationException("No element " + name);
 
-    static Element? Find(Element e, string name)
+    /// <summary>The first element of this name in the tree under an element.</summary>
+    internal static Element? Find(Element e, string name)
     {
         if (e.Name == name) return e;
         foreach (var child in e.Children)
