@@ -31,25 +31,21 @@ public static class AutopilotLayout
         Element Column(int i) => Ui.Panel(panel, "Column " + i, Theme.Panel, 12).At(i * (ColumnWidth + ColumnGap), ColumnTop, ColumnWidth, ColumnHeight);
 
         var speed = Column(0);
-        client.inputAutopilotSpeed = TargetWindow(speed, "SPD", "KT");
-        client.speedKnob = Knob(loop, speed, "Speed Knob", StepNotch);
+        (client.inputAutopilotSpeed, client.speedKnob) = Target(loop, speed, "SPD", "KT", StepNotch);
         var speedModes = ButtonRow(speed, "Speed Modes", 0);
         client.imageAutothrottle = ModeButton(speedModes, "A/THR", 78, client.OnAutoThrottleARM).Lamp;
         (client.buttonFLC, client.imageAutopilotFLCOn) = ModeButton(speedModes, "FLC", 78, client.OnAutopilodFLCHold);
 
         var heading = Column(1);
-        client.inputAutopilotHeading = TargetWindow(heading, "HDG", "°");
-        client.headingKnob = Knob(loop, heading, "Heading Knob", StepNotch);
+        (client.inputAutopilotHeading, client.headingKnob) = Target(loop, heading, "HDG", "°", StepNotch);
         (client.buttonHeading, client.imageAutopilotHeadingOn) = ModeButton(ButtonRow(heading, "Heading Modes", 0), "HDG HOLD", 150, client.OnAutopilodHeadingHold);
 
         var altitude = Column(2);
-        client.inputAutopilotAltitude = TargetWindow(altitude, "ALT", "FT");
-        client.altitudeKnob = Knob(loop, altitude, "Altitude Knob", HundredNotch);
+        (client.inputAutopilotAltitude, client.altitudeKnob) = Target(loop, altitude, "ALT", "FT", HundredNotch);
         client.imageAutopilotAltitudeHold = ModeButton(ButtonRow(altitude, "Altitude Modes", 0), "ALT HOLD", 150, client.OnAutopilotAltitudeHoldOn).Lamp;
 
         var verticalSpeed = Column(3);
-        client.inputAutopilotVerticalSpeed = TargetWindow(verticalSpeed, "V/S", "FT/MIN");
-        client.verticalSpeedKnob = Knob(loop, verticalSpeed, "Vertical Speed Knob", HundredNotch);
+        (client.inputAutopilotVerticalSpeed, client.verticalSpeedKnob) = Target(loop, verticalSpeed, "V/S", "FT/MIN", HundredNotch);
         client.imageautopilotVSpeedOn = ModeButton(ButtonRow(verticalSpeed, "Vertical Speed Modes", 0), "V/S MODE", 150, client.OnAutopilotVerticalSpeedSwitch).Lamp;
         var steps = ButtonRow(verticalSpeed, "Vertical Speed Steps", 1);
         StepButton(steps, "V/S Down", "−", client.OnAutopilotVerticalSpeedDecreese);
@@ -72,8 +68,8 @@ public static class AutopilotLayout
         client.imageAutopilotMaster = lamp;
     }
 
-    /// <summary>The column's name and unit above its window: an editable amber readout.</summary>
-    static TextInput TargetWindow(Element column, string name, string unit)
+    /// <summary>A target's name and unit, its window (an editable amber readout) and its knob.</summary>
+    static (TextInput Window, CircleSlider Knob) Target(FrameLoop loop, Element column, string name, string unit, float wheelDegrees)
     {
         Ui.Label(column, name + " Label", name, Theme.Heading, Theme.Accent, bold: true).Element.At(16, 12, 90, 28);
         Ui.Label(column, name + " Unit", unit, Theme.Small, Theme.TextDim, HorizontalAlign.Right).Element.At(ColumnWidth - 106, 12, 90, 28);
@@ -88,7 +84,7 @@ public static class AutopilotLayout
             text.Align = HorizontalAlign.Center;
         }
         input.TextComponent!.Color = Theme.Amber;
-        return input;
+        return (input, Knob(loop, column, name + " Knob", wheelDegrees));
     }
 
     /// <summary>
