@@ -19,6 +19,9 @@ public sealed class CircleSlider(FrameLoop loop) : Component, IPointerReceiver, 
     /// <summary>The wheel counts as released once no notch came for this long, seconds.</summary>
     public const float WheelSettleSeconds = 0.5f;
 
+    /// <summary>The most notches one wheel event turns, so that a wild reading cannot stall the frame.</summary>
+    const float MaxNotches = 20;
+
     /// <summary>The pointer hand; its position is the knob's centre, and it is turned to point at the finger.</summary>
     public Element handle = null!;
 
@@ -109,13 +112,14 @@ public sealed class CircleSlider(FrameLoop loop) : Component, IPointerReceiver, 
 
     public void OnScroll(float steps, Vector2 position)
     {
+        if (!float.IsFinite(steps)) return;
         var wasHeld = IsHeld;
         if (!wheelTurning) wheelRemainder = 0;
         wheelTurning = true;
         lastNotch = loop.Time;
         if (!wasHeld) Pressed?.Invoke();
         // Fine-grained wheels (touchpads) add up to whole notches, so a notch is always the same turn.
-        wheelRemainder += steps;
+        wheelRemainder += Math.Clamp(steps, -MaxNotches, MaxNotches);
         while (MathF.Abs(wheelRemainder) >= 1)
         {
             var notch = MathF.Sign(wheelRemainder);

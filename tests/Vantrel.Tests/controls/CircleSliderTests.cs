@@ -154,6 +154,18 @@ public class CircleSliderTests
     }
 
     [Fact]
+    public void AWildWheelReadingTurnsAtMostTwentyNotchesAndNaNNone()
+    {
+        var knob = new Knob();
+        knob.Host.Input.Wheel(knob.At(45), float.NaN);
+        knob.Host.Frame();
+        Assert.Empty(knob.Turns);
+        knob.Host.Input.Wheel(knob.At(45), 1e9f);
+        knob.Host.Frame();
+        Assert.Equal(20, knob.Reports.Count);
+    }
+
+    [Fact]
     public void HidingAHeldKnobReleasesItOnce()
     {
         var knob = new Knob();
