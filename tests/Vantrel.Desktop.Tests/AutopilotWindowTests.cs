@@ -91,6 +91,8 @@ public sealed class AutopilotWindowTests : IDisposable
         using var session = new Session(folder, DemoSimulator.DefaultTitle);
         var client = session.Client;
         session.RunUntil(() => client.inputAutopilotAltitude.Value == "4500", "the demo's targets");
+        // With the altitude window focused, as it shows while typing.
+        session.Host.Loop.Events.Focus(client.inputAutopilotAltitude);
         session.Frames(3);
         var shot = Shot("autopilot.png");
         session.Host.RunFrame(shot);

@@ -77,11 +77,12 @@ public static class AutopilotLayout
         input.CharacterLimit = 12;
         input.Element.Get<Image>()!.Color = Window;
         input.Element.At(16, 44, ColumnWidth - 32, 48);
+        // Left-aligned, where the caret is drawn.
         foreach (var text in new[] { input.TextComponent!, input.Placeholder! })
         {
             text.FontSize = 26;
             text.Bold = true;
-            text.Align = HorizontalAlign.Center;
+            text.Element.Stretch(14, 0, 14, 0);
         }
         input.TextComponent!.Color = Theme.Amber;
         return (input, Knob(loop, column, name + " Knob", wheelDegrees));
