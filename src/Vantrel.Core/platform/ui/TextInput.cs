@@ -9,6 +9,7 @@ public sealed class TextInput : Component, IPointerReceiver
 {
     string text = "";
     EventSystem? focusOwner;
+    bool escaped;
 
     /// <summary>The element's text widget that shows the content.</summary>
     public Text? TextComponent { get; set; }
@@ -78,8 +79,6 @@ public sealed class TextInput : Component, IPointerReceiver
         if (cancelled) EditCancelled?.Invoke(text);
         else EditEnded?.Invoke(text);
     }
-
-    bool escaped;
 
     internal void Type(char c)
     {
