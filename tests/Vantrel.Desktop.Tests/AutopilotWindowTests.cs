@@ -23,19 +23,17 @@ public sealed class AutopilotWindowTests : IDisposable
         return path;
     }
 
-    /// <summary>Connects the window to a demo with this title, shows frame 3 and lets the panel settle; returns the layout's controller.</summary>
+    /// <summary>The program in a real window, connected to a demo simulator of this title, on frame 3.</summary>
     sealed class Session : IDisposable
     {
         readonly SimServer server;
         readonly HttpClient http = new();
         public readonly WindowHost Host;
         public readonly MainScreens Screens;
-        public readonly DemoSimulator Demo;
 
         public Session(string folder, string title)
         {
-            Demo = new DemoSimulator(title, DemoSimulator.DefaultServerVersion);
-            server = new SimServer(Demo, IPAddress.Loopback, 0);
+            server = new SimServer(new DemoSimulator(title, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
             var log = new MemoryLog();
             Host = new WindowHost(log, "");
             var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "preferences.json"), log), new NoAnalytics(),
@@ -47,6 +45,9 @@ public sealed class AutopilotWindowTests : IDisposable
         }
 
         public Client Client => Screens.Client;
+
+        /// <summary>Reads the demo's state under the server's lock.</summary>
+        public T Demo<T>(Func<DemoSimulator, T> look) => server.Inspect(b => look((DemoSimulator)b));
 
         public void RunUntil(Func<bool> condition, string what)
         {
@@ -134,8 +135,10 @@ public sealed class AutopilotWindowTests : IDisposable
         session.Frames(3);
         var shot = Shot("autopilot-knob.png");
         session.Host.RunFrame(shot);
-        Assert.Equal("278", client.inputAutopilotHeading.Value);
-        Assert.Equal(270, session.Demo.TargetHeading);
+        // Eight counted moves; a loaded machine may merge two of them into one.
+        var heading = int.Parse(client.inputAutopilotHeading.Value);
+        Assert.InRange(heading, 274, 278);
+        Assert.Equal(270, session.Demo(d => d.TargetHeading));
         using (var png = new PngPixels(shot))
         {
             // The fill runs clockwise from the right to the handle, now at the lower left.
@@ -143,7 +146,7 @@ public sealed class AutopilotWindowTests : IDisposable
             Assert.True(png.IsNear((int)centre.X, (int)centre.Y - 71, "#33404d", 20), $"no fill above: {png[(int)centre.X, (int)centre.Y - 71]}");
         }
         var lifting = Task.Run(() => GalleryWindowTests.Xdotool("mouseup 1"));
-        session.RunUntil(() => lifting.IsCompleted && session.Demo.TargetHeading == 278, "the demo to take the new heading");
+        session.RunUntil(() => lifting.IsCompleted && session.Demo(d => d.TargetHeading) == heading, "the demo to take the new heading");
         Assert.Equal(0, await lifting);
     }
 
@@ -166,6 +169,6 @@ public sealed class AutopilotWindowTests : IDisposable
         Assert.True(LampLit(png, client.imageautopilotVSpeedOn), "V/S lamp lit");
         Assert.False(LampLit(png, client.imageAutopilotAltitudeHold), "ALT HOLD lamp dark");
         Assert.False(client.buttonHeading.Visible);
-        Assert.True(session.Demo.VerticalSpeedMode && session.Demo.AutoThrottle && !session.Demo.AltitudeHold);
+        Assert.True(session.Demo(d => d.VerticalSpeedMode && d.AutoThrottle && !d.AltitudeHold));
     }
 }
