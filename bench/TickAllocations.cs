@@ -15,7 +15,8 @@ static class TickAllocations
 {
     const int Frames = 600;
 
-    public static int Run()
+    /// <summary>Measures with this frame shown once connected (0 is the map, 3 the autopilot).</summary>
+    public static int Run(int frame)
     {
         var folder = Directory.CreateTempSubdirectory("vantrel-bench").FullName;
         try
@@ -28,6 +29,7 @@ static class TickAllocations
             var screens = MainLayout.Create(host.Loop, services);
             screens.Client.Connect("127.0.0.1", server.Port);
             for (var i = 0; i < 60 || !screens.Client.frames[0].Visible; i++) Frame(host);
+            screens.Client.ShowFrame(frame);
             for (var i = 0; i < 120; i++) Frame(host);
 
             var thread = GC.GetAllocatedBytesForCurrentThread();
@@ -38,7 +40,7 @@ static class TickAllocations
             total = GC.GetTotalAllocatedBytes(precise: true) - total;
             polls = server.Polls - polls;
 
-            Console.WriteLine($"connected frames: {Frames}, polls answered: {polls}, still connected: {screens.Client.Connected}");
+            Console.WriteLine($"frame {frame}, connected frames: {Frames}, polls answered: {polls}, still connected: {screens.Client.Connected}");
             Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick (goal 0)");
             Console.WriteLine($"whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
             screens.Client.Disconnect();
@@ -64,13 +66,13 @@ static class TickAllocations
         public void Apply(in SimCommand command) { }
     }
 
-    sealed class QuietLog : ILog
+    internal sealed class QuietLog : ILog
     {
         public bool IsEnabled(LogLevel level) => level >= LogLevel.Warning;
         public void Write(LogLevel level, string message) { }
     }
 
-    sealed class NoAnalytics : IAnalytics
+    internal sealed class NoAnalytics : IAnalytics
     {
         public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
     }

@@ -29,8 +29,8 @@ static class WindowBench
         Console.WriteLine($"frames: {frames} at 15 per second, 800 x 600");
         Console.WriteLine($"{scene + " host:",-14} cpu {ours.Cpu:F3} s  peak {ours.Peak / 1048576.0:F1} MiB  wall {ours.Wall:F2} s");
         Console.WriteLine($"empty raylib:  cpu {raylib.Cpu:F3} s  peak {raylib.Peak / 1048576.0:F1} MiB  wall {raylib.Wall:F2} s");
-        Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= 0.8)");
-        Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= {(scene == "dashboard" ? "1.6" : "1.5")})");
+        Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= {WindowScenes.CpuGoal(scene):F1})");
+        Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= {WindowScenes.MemoryGoal(scene):F1})");
         return 0;
     }
 
@@ -57,9 +57,7 @@ static class WindowBench
         if (args[0] != "raylib")
         {
             using var host = new WindowHost(new MemoryLog(), "");
-            using var dashboard = args[0] == "dashboard" ? DashboardScene.Open(host, new MemoryLog()) : null;
-            if (dashboard == null) GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
-            host.RunFrame();
+            using var scene = WindowScenes.Open(args[0], host);
             self.Refresh();
             cpuStart = self.TotalProcessorTime;
             wall.Restart();

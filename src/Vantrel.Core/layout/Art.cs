@@ -14,4 +14,7 @@ public static class Art
 
     /// <summary>A pointer pointing up from the centre, with a hub.</summary>
     public const string Needle = "needle";
+
+    /// <summary>A knob face: a shaded cap with a ridged grip round its rim and an index mark at the top.</summary>
+    public const string KnobFace = "knob-face";
 }

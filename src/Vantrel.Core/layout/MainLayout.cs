@@ -34,6 +34,7 @@ public static class MainLayout
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
+        AutopilotLayout.Build(loop, client, client.frames[3]);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);

@@ -21,6 +21,7 @@ sealed class FieldHost
         Input.FocusGained += () => Events.Add("focus");
         Input.ValueChanged += v => Events.Add("change " + v);
         Input.EditEnded += v => Events.Add("end " + v);
+        Input.EditCancelled += v => Events.Add("cancel " + v);
         Host.Frame();
     }
 

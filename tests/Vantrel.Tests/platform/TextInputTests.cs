@@ -43,17 +43,17 @@ public class TextInputTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Tab)]
-    [InlineData(Key.Escape)]
-    public void EndingKeysEndTheEditOnce(Key key)
+    [InlineData(Key.Enter, "end abc")]
+    [InlineData(Key.Tab, "end abc")]
+    [InlineData(Key.Escape, "cancel abc")]
+    public void EndingKeysEndTheEditOnce(Key key, string ending)
     {
         var field = new FieldHost("ab");
         field.Host.Click(field.Input.Element);
         field.Host.Type("c");
         field.Host.Press(key);
         field.Host.Type("d");
-        Assert.Equal(["focus", "change abc", "end abc"], field.Events);
+        Assert.Equal(["focus", "change abc", ending], field.Events);
         Assert.False(field.Input.IsFocused);
     }
 

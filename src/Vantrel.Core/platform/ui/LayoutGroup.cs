@@ -13,8 +13,10 @@ public abstract class LayoutGroup : Component
     {
         Prepare();
         var visible = 0;
-        foreach (var child in Element.Children)
-            if (child.ActiveSelf) Arrange(child, visible++);
+        // Index loops: a foreach over the read-only list boxes an enumerator every layout pass.
+        var children = Element.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) Arrange(children[i], visible++);
     }
 
     /// <summary>Runs before the children are placed, once per layout pass.</summary>

@@ -17,8 +17,9 @@ public sealed class RowLayout : LayoutGroup
         cursor = Padding.Left;
         if (!Centered) return;
         var total = -Spacing;
-        foreach (var child in Element.Children)
-            if (child.ActiveSelf) total += child.SizeDelta.X + Spacing;
+        var children = Element.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) total += children[i].SizeDelta.X + Spacing;
         cursor = Padding.Left + (Element.Size.X - Padding.Left - Padding.Right - MathF.Max(0, total)) / 2;
     }
 

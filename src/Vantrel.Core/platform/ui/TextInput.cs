@@ -14,6 +14,7 @@ public sealed class TextInput : Component, IPointerReceiver
 {
     readonly TextEdit edit = new();
     EventSystem? focusOwner;
+    bool escaped;
 
     /// <summary>The element's text widget: its rectangle and looks are the field's text area; it holds the content.</summary>
     public Text? TextComponent { get; set; }
@@ -35,6 +36,9 @@ public sealed class TextInput : Component, IPointerReceiver
     public event Action? FocusGained;
     public event Action<string>? ValueChanged;
     public event Action<string>? EditEnded;
+
+    /// <summary>Escape ended the edit: the text is not to be used. Raised instead of <see cref="EditEnded"/>.</summary>
+    public event Action<string>? EditCancelled;
 
     /// <summary>Enter was pressed: the user wants the text acted on. The edit ends right after.</summary>
     public event Action<string>? Submitted;
@@ -117,7 +121,10 @@ public sealed class TextInput : Component, IPointerReceiver
         focusOwner = null;
         edit.MoveTo(edit.Caret, extend: false);
         Show();
-        EditEnded?.Invoke(edit.Text);
+        var cancelled = escaped;
+        escaped = false;
+        if (cancelled) EditCancelled?.Invoke(edit.Text);
+        else EditEnded?.Invoke(edit.Text);
     }
 
     internal void Type(char c)
@@ -151,7 +158,10 @@ public sealed class TextInput : Component, IPointerReceiver
             case Key.Enter:
                 Submitted?.Invoke(edit.Text);
                 return true;
-            case Key.Tab or Key.Escape: return true;
+            case Key.Tab: return true;
+            case Key.Escape:
+                escaped = true;
+                return true;
         }
         After(before, notify: true);
         return false;

@@ -1,0 +1,295 @@
+using Vantrel.Controls;
+using Vantrel.Platform.UI;
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Tests.Controls;
+
+/// <summary>The autopilot frame as a user works it, with the commands caught by a peer on 127.0.0.1.</summary>
+public class AutopilotTests
+{
+    static (CircleSlider Knob, TextInput Field, SendCmd Code) Target(Client c, string which) => which switch
+    {
+        "speed" => (c.speedKnob, c.inputAutopilotSpeed, SendCmd.AutopilotSpeed),
+        "heading" => (c.headingKnob, c.inputAutopilotHeading, SendCmd.AutopilotHeadingChange),
+        "altitude" => (c.altitudeKnob, c.inputAutopilotAltitude, SendCmd.AutopilotAltitudeSetVarEnglish),
+        _ => (c.verticalSpeedKnob, c.inputAutopilotVerticalSpeed, SendCmd.AutopilotVerticalSpeed),
+    };
+
+    static void SetTarget(Client.Data d, string which, double value)
+    {
+        switch (which)
+        {
+            case "speed": d.autopilotSpeed = value; break;
+            case "heading": d.autopilotHeading = value; break;
+            case "altitude": d.autopilotAltitude = value; break;
+            default: d.autopilotVerticalSpeed = value; break;
+        }
+    }
+
+    // Angles of the finger: the press, then a drag event each. The first drag event only records
+    // the angle; each later one is counted. Clockwise is downward in angle. The target leaves once,
+    // when the finger comes up, and only if the text changed.
+    [Theory]
+    [InlineData("speed", 250, new[] { 95f, 90f, 85f }, "251")]
+    [InlineData("speed", 250, new[] { 95f, 90f, 85f, 80f, 75f }, "253")]
+    [InlineData("speed", 250, new[] { 92f, 90f, 88f, 86f, 84f, 82f, 80f, 78f, 76f, 74f, 72f, 70f }, "250")]
+    [InlineData("speed", 250, new[] { 85f, 90f, 95f }, "249")]
+    [InlineData("speed", 250, new[] { 170f, 179f, -179f }, "250")]
+    [InlineData("speed", 250.6, new[] { 90f }, "251")]
+    [InlineData("heading", 359, new[] { 95f, 90f, 85f }, "0")]
+    [InlineData("heading", 0, new[] { 85f, 90f, 95f }, "359")]
+    [InlineData("heading", 200, new[] { 170f, 179f, -179f }, "200")]
+    [InlineData("altitude", 10000, new[] { 80f, 90f, 135f }, "9955")]
+    [InlineData("altitude", 5000, new[] { 92.7f, 90f, 87.3f, 84.6f }, "5004")]
+    [InlineData("altitude", 10000, new[] { 170f, 179f, -179f }, "10000")]
+    [InlineData("altitude", 12000, new[] { 90f }, "12000")]
+    [InlineData("verticalSpeed", 500.5, new[] { 100f, 90f, 60f }, "530")]
+    [InlineData("verticalSpeed", -300.5, new[] { 80f, 90f, 100f }, "-310")]
+    [InlineData("verticalSpeed", -300.5, new[] { 100f, 90f, 80f }, "-290")]
+    public void KnobsStepTheirFieldAndSendOnRelease(string which, double reported, float[] degrees, string shown)
+    {
+        using var panel = new AutopilotPanel(d => SetTarget(d, which, reported));
+        var (knob, field, code) = Target(panel.Client, which);
+        var before = field.Value;
+        panel.Turn(knob, degrees);
+        Assert.Equal(shown, field.Value);
+        panel.Sync();
+        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Sent(code));
+        if (which == "verticalSpeed" && shown != before)
+            Assert.Contains(panel.App.Log.Lines, l => l.StartsWith("Debug: verticalSpeed " + shown));
+    }
+
+    [Fact]
+    public void ATypedHeadingBeyond359BecomesZeroOnTheNextKnobEvent()
+    {
+        using var panel = new AutopilotPanel();
+        panel.Retype(panel.Client.inputAutopilotHeading, "1e3", Key.Enter);
+        panel.Turn(panel.Client.headingKnob, 90, 89, 88);
+        Assert.Equal("0", panel.Client.inputAutopilotHeading.Value);
+        panel.Sync();
+        Assert.Equal(new[] { 1000.0, 0.0 }, panel.Sent(SendCmd.AutopilotHeadingChange));
+    }
+
+    // What the user types, and the key that ends the edit; NaN: nothing is sent.
+    [Theory]
+    [InlineData("speed", "300", Key.Enter, 300)]
+    [InlineData("speed", "  +180.5 ", Key.Tab, 180.5)]
+    [InlineData("verticalSpeed", "-1.5e3", Key.Enter, -1500)]
+    [InlineData("speed", "300", Key.Escape, double.NaN)]
+    [InlineData("speed", "250", Key.Enter, double.NaN)]
+    [InlineData("altitude", "", Key.Tab, double.NaN)]
+    [InlineData("altitude", "NaN", Key.Enter, double.NaN)]
+    [InlineData("altitude", "Infinity", Key.Enter, double.NaN)]
+    [InlineData("altitude", "1e400", Key.Enter, double.NaN)]
+    [InlineData("heading", "north", Key.Tab, double.NaN)]
+    public void ATypedTargetLeavesOnceWhenTheEditEnds(string which, string typed, Key end, double sent)
+    {
+        using var panel = new AutopilotPanel();
+        var (_, field, code) = Target(panel.Client, which);
+        var shown = field.Value;
+        panel.Retype(field, typed, end);
+        Assert.False(field.IsFocused);
+        panel.Sync();
+        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Sent(code));
+        // The refresh then shows the simulator's target again, which here has not changed.
+        panel.Refresh(() => field.Value == shown);
+        panel.App.Frames(10);
+        panel.Sync();
+        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Sent(code));
+    }
+
+    [Fact]
+    public void PressingAKnobEndsTheTypingAndEachEditLeavesOnce()
+    {
+        using var panel = new AutopilotPanel();
+        var c = panel.Client;
+        panel.Retype(c.inputAutopilotSpeed, "200", Key.None);
+        Assert.True(c.inputAutopilotSpeed.IsFocused);
+        panel.Turn(c.speedKnob, 90, 80, 70, 60);
+        Assert.False(c.inputAutopilotSpeed.IsFocused);
+        Assert.Equal("202", c.inputAutopilotSpeed.Value);
+        panel.Sync();
+        Assert.Equal(new[] { 200.0, 202.0 }, panel.Sent(SendCmd.AutopilotSpeed));
+    }
+
+    [Fact]
+    public void TheRefreshFollowsTheSimulatorAndSendsNothing()
+    {
+        using var panel = new AutopilotPanel(d => d.autopilotSpeed = 250.6);
+        var c = panel.Client;
+        Assert.Equal(("251", "90", "10000", "500"), (c.inputAutopilotSpeed.Value, c.inputAutopilotHeading.Value, c.inputAutopilotAltitude.Value, c.inputAutopilotVerticalSpeed.Value));
+        panel.Telemetry.autopilotAltitude = 12000.5;
+        panel.Telemetry.autopilotHeading = 359.4;
+        panel.Telemetry.autopilotVerticalSpeed = -700;
+        panel.Refresh(() => c.inputAutopilotAltitude.Value == "12000.5");
+        Assert.Equal(("359", "-700"), (c.inputAutopilotHeading.Value, c.inputAutopilotVerticalSpeed.Value));
+        panel.App.Frames(10);
+        panel.Sync();
+        Assert.Empty(panel.Commands);
+    }
+
+    [Fact]
+    public void EveryLampShowsAndHidesWithItsModeAndHidingDoesNotWaitForAPress()
+    {
+        using var panel = new AutopilotPanel(d =>
+        {
+            d.autopilotMaster = d.autopilotAutoThrottle = d.autopilotHeadingOn = d.autopilotAltitudeHoldOn = d.autopilotVSpeedOn = d.autopilotFLCHold = 1;
+        });
+        var c = panel.Client;
+        Image[] lamps = [c.imageAutopilotMaster, c.imageAutothrottle, c.imageAutopilotHeadingOn, c.imageAutopilotAltitudeHold, c.imageautopilotVSpeedOn, c.imageAutopilotFLCOn];
+        Assert.All(lamps, l => Assert.True(l.Element.Visible, l.Element.Parent!.Parent!.Name));
+        Assert.True(c.autopilotVerticalSpeedisOn);
+        var t = panel.Telemetry;
+        t.autopilotMaster = t.autopilotAutoThrottle = t.autopilotHeadingOn = t.autopilotAltitudeHoldOn = t.autopilotVSpeedOn = t.autopilotFLCHold = 0;
+        panel.Refresh(() => lamps.All(l => !l.Element.ActiveSelf));
+        Assert.False(c.autopilotVerticalSpeedisOn);
+    }
+
+    // Button names as the layout gives them; the vertical-speed mode is tested on its own.
+    [Theory]
+    [InlineData("AP", SendCmd.AP_Master)]
+    [InlineData("A/THR", SendCmd.AutoThrottle)]
+    [InlineData("FLC", SendCmd.autopilotFLCHold)]
+    [InlineData("HDG HOLD", SendCmd.AP_HDG_Hold)]
+    [InlineData("ALT HOLD", SendCmd.AutopilotAltHoldOn)]
+    [InlineData("V/S Down", SendCmd.AutopilotVerticalSpeedDecreese)]
+    [InlineData("V/S Up", SendCmd.AutopilotVerticalSpeedIncreese)]
+    public void EachModeButtonSendsItsCommandWithPayloadZero(string button, SendCmd code)
+    {
+        using var panel = new AutopilotPanel();
+        panel.App.Host.Click(panel.Find(button));
+        panel.Sync();
+        Assert.Equal(new[] { (code, 0.0) }, panel.Commands);
+    }
+
+    [Fact]
+    public void TheMasterButtonSendsNothingWhileTelemetryIsWrittenIntoTheControls()
+    {
+        using var panel = new AutopilotPanel();
+        panel.Client.receivingFromSim = true;
+        panel.Client.OnAutopilotMasterClick();
+        panel.Client.receivingFromSim = false;
+        panel.Sync();
+        Assert.Empty(panel.Commands);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void TheVerticalSpeedModeButtonAsksForTheOppositeOfTheReportedMode(int reported, int sent)
+    {
+        using var panel = new AutopilotPanel(d => d.autopilotVSpeedOn = reported);
+        Assert.Equal(reported == 1, panel.Client.imageautopilotVSpeedOn.Element.Visible);
+        panel.App.Host.Click(panel.Find("V/S MODE"));
+        // The simulator has not switched: after the refresh a second press asks the same again.
+        panel.App.Frames(8);
+        panel.App.Host.Click(panel.Find("V/S MODE"));
+        panel.Sync();
+        Assert.Equal(new[] { (SendCmd.AutopilotVerticalSpeedSwitch, (double)sent), (SendCmd.AutopilotVerticalSpeedSwitch, sent) }, panel.Commands);
+    }
+
+    [Fact]
+    public void AFingerRestingOnAKnobHoldsThePanelUntilMoreThanAThirdOfASecondAfterItLifts()
+    {
+        using var panel = new AutopilotPanel(d => d.autopilotMaster = 1);
+        var c = panel.Client;
+        panel.Press(c.altitudeKnob, 45);
+        panel.Telemetry.autopilotAltitude = 6000;
+        panel.Telemetry.autopilotMaster = 0;
+        panel.App.Frames(30);
+        Assert.Equal("10000", c.inputAutopilotAltitude.Value);
+        Assert.True(c.imageAutopilotMaster.Element.Visible);
+        panel.Lift(c.altitudeKnob, 45);
+        var lifted = panel.App.Time;
+        panel.App.Frames(4);
+        Assert.Equal("10000", c.inputAutopilotAltitude.Value);
+        panel.App.Frame();
+        Assert.True(panel.App.Time - lifted > 0.3f);
+        Assert.Equal("6000", c.inputAutopilotAltitude.Value);
+        Assert.False(c.imageAutopilotMaster.Element.Visible);
+        panel.Sync();
+        Assert.Empty(panel.Commands);
+    }
+
+    [Fact]
+    public void AFocusedFieldHoldsThePanelToo()
+    {
+        using var panel = new AutopilotPanel();
+        var c = panel.Client;
+        panel.App.Host.Click(c.inputAutopilotSpeed.Element);
+        panel.Telemetry.autopilotSpeed = 180;
+        panel.App.Frames(20);
+        Assert.Equal("250", c.inputAutopilotSpeed.Value);
+        panel.App.Host.Press(Key.Tab);
+        panel.Refresh(() => c.inputAutopilotSpeed.Value == "180");
+        panel.Sync();
+        Assert.Empty(panel.Commands);
+    }
+
+    [Theory]
+    [InlineData("speed", 1f, "251")]
+    [InlineData("heading", -3f, "87")]
+    [InlineData("altitude", 2f, "10200")]
+    [InlineData("verticalSpeed", -1f, "400")]
+    public void TheWheelOverAKnobTurnsItAndSendsOnceItSettles(string which, float notches, string shown)
+    {
+        using var panel = new AutopilotPanel();
+        var (knob, field, code) = Target(panel.Client, which);
+        panel.App.Host.Input.Wheel(panel.KnobPoint(knob, 0), notches);
+        panel.App.Frame();
+        Assert.Equal(shown, field.Value);
+        Assert.True(panel.Client.isAutopilotInputFosused);
+        panel.App.FramesUntil(() => !panel.Client.isAutopilotInputFosused, 20, "the wheel to settle");
+        panel.Sync();
+        Assert.Equal(new[] { double.Parse(shown) }, panel.Sent(code));
+        Assert.Single(panel.Commands);
+    }
+
+    [Fact]
+    public void TakingUpAnotherControlEndsAWheelTurnAndKeepsThePanelHeld()
+    {
+        using var panel = new AutopilotPanel();
+        var c = panel.Client;
+        panel.App.Host.Input.Wheel(panel.KnobPoint(c.speedKnob, 0), 1);
+        panel.App.Frame();
+        panel.App.Host.Click(c.inputAutopilotAltitude.Element);
+        panel.Sync();
+        Assert.Equal(new[] { 251.0 }, panel.Sent(SendCmd.AutopilotSpeed));
+        panel.Telemetry.autopilotAltitude = 3000;
+        panel.App.Frames(20);
+        Assert.True(c.inputAutopilotAltitude.IsFocused);
+        Assert.Equal("10000", c.inputAutopilotAltitude.Value);
+
+        // The same when a finger takes another knob while the wheel still turns one.
+        panel.App.Host.Press(Key.Escape);
+        panel.Refresh(() => c.inputAutopilotAltitude.Value == "3000");
+        panel.App.Host.Input.Wheel(panel.KnobPoint(c.headingKnob, 0), 1);
+        panel.App.Frame();
+        panel.Press(c.verticalSpeedKnob, 30);
+        panel.Telemetry.autopilotVerticalSpeed = -200;
+        panel.App.Frames(20);
+        Assert.Equal("500", c.inputAutopilotVerticalSpeed.Value);
+        panel.Lift(c.verticalSpeedKnob, 30);
+        panel.Sync();
+        Assert.Equal(new[] { 91.0 }, panel.Sent(SendCmd.AutopilotHeadingChange));
+        panel.Refresh(() => c.inputAutopilotVerticalSpeed.Value == "-200");
+    }
+
+    [Fact]
+    public void AnA320TitleHidesTheHeadingAndLevelChangeButtonsForTheRestOfTheRun()
+    {
+        using var panel = new AutopilotPanel(title: "Airbus A320neo (Vantrel)");
+        var c = panel.Client;
+        panel.App.FramesUntil(() => !c.buttonHeading.ActiveSelf, 20, "the reduced panel");
+        Assert.False(c.buttonFLC.ActiveSelf);
+        Assert.Contains("Info: hide buttons", panel.App.Log.Lines);
+        Assert.True(panel.Find("A/THR").Visible);
+        panel.Title = "Vantrel Test Twin";
+        panel.App.Host.Click(panel.App.Screens.FrameButtons[0].Element);
+        panel.App.Host.Click(panel.App.Screens.FrameButtons[3].Element);
+        panel.Sync();
+        panel.App.Frames(5);
+        Assert.Equal("Vantrel Test Twin", c.data.planeModel);
+        Assert.False(c.buttonHeading.ActiveSelf || c.buttonFLC.ActiveSelf);
+    }
+}
