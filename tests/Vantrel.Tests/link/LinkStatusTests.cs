@@ -73,11 +73,12 @@ public class LinkStatusTests
         var cancel = app.Client.globalVeil.Element.Children.Single(c => c.Name == "Cancel");
         app.Host.Click(cancel);
         Assert.False(app.Client.globalVeil.Element.Visible);
-        // A poll sent just before the press may still be on its way.
-        app.Frames(3);
-        Thread.Sleep(50);
+        // Polls sent before the press may still be on their way, or unread by a busy peer.
+        Assert.True(SpinWait.SpinUntil(() => silent.Received.Count > 0, 5000));
+        Thread.Sleep(200);
         var polls = silent.Received.Count;
         app.Frames(90);
+        Thread.Sleep(200);
         Assert.False(app.Client.messageBox.Element.Visible);
         Assert.Equal(polls, silent.Received.Count);
         Assert.True(app.Client.connectFrame.Visible);
@@ -97,9 +98,10 @@ public class LinkStatusTests
         Assert.True(app.Client.connectFrame.Visible);
         Assert.False(app.Client.topBar.Visible);
         app.Frames(3);
-        Thread.Sleep(50);
+        Thread.Sleep(200);
         var polls = app.Server.Polls;
         app.Frames(90);
+        Thread.Sleep(200);
         Assert.Equal(polls, app.Server.Polls);
         Assert.False(app.Client.messageBox.Element.Visible);
         Assert.False(app.Client.textLinkLost.Element.Visible);
