@@ -33,6 +33,7 @@ public static class MainLayout
         var root = loop.Canvas.Root;
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
+        MapLayout.Build(client.frames[0], client, loop, services);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);

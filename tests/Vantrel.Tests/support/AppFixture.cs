@@ -13,15 +13,28 @@ namespace Vantrel.Tests.Support;
 /// </summary>
 sealed class AppFixture : IDisposable
 {
-    public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null)
+    public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null,
+        Settings? settings = null, DataFolder? data = null)
     {
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
-        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests(), Screen, Http) { StartDemo = startDemo };
+        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         Screens = MainLayout.Create(Host.Loop, Services);
         Host.Frame();
     }
+
+    /// <summary>Every web service of the program at a closed port of this machine: tests never reach the public ones.</summary>
+    public const string ClosedPort = "http://127.0.0.1:9";
+
+    public static Settings OfflineSettings(params (string Key, string Value)[] overrides) => Settings.ForTests(
+    [
+        (Settings.TilesOsm, ClosedPort + "/osm/{z}/{x}/{y}.png"),
+        (Settings.TilesOpenTopoMap, ClosedPort + "/topo/{z}/{x}/{y}.png"),
+        (Settings.TilesArcGis, ClosedPort + "/arcgis/{z}/{y}/{x}"),
+        (Settings.Geocoder, ClosedPort + "/search"),
+        .. overrides,
+    ]);
 
     public MemoryLog Log { get; } = new();
     public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(5) };

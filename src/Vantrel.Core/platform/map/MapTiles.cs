@@ -130,7 +130,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
         lastFailure = now;
         changed = true;
         if (loggedFailures.Add(source.Service + " " + failure))
-            log.Warning($"Map tiles from {source.Service} failed: {failure}. The map keeps the tiles it has and tries again later.");
+            log.Info($"Map tiles from {source.Service} failed: {failure}. The map keeps the tiles it has and tries again later.");
     }
 
     public void Dispose() => loader.Dispose();

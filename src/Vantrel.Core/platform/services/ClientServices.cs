@@ -12,4 +12,7 @@ public sealed record ClientServices(
 {
     /// <summary>Starts the built-in demo simulator on this machine and gives its port; absent where there is none.</summary>
     public Func<int>? StartDemo { get; init; }
+
+    /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
+    public DataFolder? Data { get; init; }
 }
