@@ -21,6 +21,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         textures[Art.Ring] = Paint(static (x, y) => Ring(x, y, 0.9f, 1f) ? Color.White : null);
         textures[Art.DialFace] = Paint(DialFace);
         textures[Art.Needle] = Paint(Needle);
+        textures[Art.Plane] = Paint(PlaneArt.Shade);
         var white = Raylib.GenImageColor(4, 4, Color.White);
         textures[""] = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);

@@ -36,6 +36,7 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         public float PixelSize, Offset, BlinkStart, LastDrawn = float.NegativeInfinity;
     }
 
+    readonly MapDrawer mapDrawer = new(art);
     float time;
     TextInput? caretInput;
     bool caretShown;
@@ -65,6 +66,7 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
                 case Image { Enabled: true } image: DrawImage(e, image, image.Color.Multiply(tint)); break;
                 case Text { Enabled: true } text: DrawText(e, text); break;
                 case Chooser chooser: DrawChooser(e, chooser); break;
+                case Platform.Map.MapView map: mapDrawer.Draw(e, map); break;
             }
         }
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);

@@ -14,4 +14,7 @@ public static class Art
 
     /// <summary>A pointer pointing up from the centre, with a hub.</summary>
     public const string Needle = "needle";
+
+    /// <summary>The map's aircraft marker seen from above, nose up.</summary>
+    public const string Plane = "plane";
 }
