@@ -49,6 +49,8 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
         var path = PathOf(source, key);
         try
         {
+            // Counted before this tile lands, so that it is not counted twice.
+            _ = TotalBytes;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var old = File.Exists(path) ? new FileInfo(path).Length : 0;
             var temporary = path + "." + Environment.CurrentManagedThreadId + ".part";
@@ -56,7 +58,7 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
             File.Move(temporary, path, overwrite: true);
             lock (gate)
             {
-                totalBytes = (totalBytes ?? Measure()) + bytes.Length - old;
+                totalBytes += bytes.Length - old;
                 if (totalBytes > CapBytes) Trim();
             }
         }
