@@ -19,6 +19,8 @@ public static class WebMercator
     /// <summary>A longitude brought into [−180, 180).</summary>
     public static double WrapLongitude(double longitude)
     {
+        // Exact within the world: the arithmetic below would round a plain 7.1 to 7.0999999999999943.
+        if (longitude is >= -180 and < 180) return longitude;
         var wrapped = (longitude + 180) % 360;
         if (wrapped < 0) wrapped += 360;
         return wrapped - 180;
