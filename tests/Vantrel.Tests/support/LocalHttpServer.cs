@@ -6,13 +6,13 @@ namespace Vantrel.Tests.Support;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for tests and benchmarks. It answers every request with its
-/// handler and records each request's path and query, its User-Agent and how many were being
-/// answered at once.
+/// handler and records each request's path and query, its User-Agent, when it came and how many
+/// were being answered at once.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
     public sealed record Answer(int Status, string ContentType, byte[] Body, TimeSpan Delay = default);
-    public sealed record Request(string PathAndQuery, string UserAgent);
+    public sealed record Request(string PathAndQuery, string UserAgent, DateTime At);
 
     readonly HttpListener listener = new();
     readonly Func<string, Answer> handler;
@@ -72,7 +72,7 @@ public sealed class LocalHttpServer : IDisposable
         try
         {
             var pathAndQuery = context.Request.Url!.PathAndQuery;
-            requests.Enqueue(new Request(pathAndQuery, context.Request.UserAgent ?? ""));
+            requests.Enqueue(new Request(pathAndQuery, context.Request.UserAgent ?? "", DateTime.UtcNow));
             var answer = handler(pathAndQuery);
             if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay);
             context.Response.StatusCode = answer.Status;

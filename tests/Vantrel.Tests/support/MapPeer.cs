@@ -21,6 +21,9 @@ sealed class MapPeer : IDisposable
 
     public int Port => peer.Port;
 
+    /// <summary>Every datagram received, polls and commands.</summary>
+    public IEnumerable<byte[]> Datagrams => peer.Received.Select(r => r.Bytes);
+
     /// <summary>The teleports received: latitude, longitude, altitude.</summary>
     public List<(double Latitude, double Longitude, double Altitude)> Teleports { get; } = [];
 
