@@ -10,6 +10,9 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
+        // Frame 0 is the map: its tiles and searches go to a closed port of this machine, never to the public services.
+        foreach (var key in new[] { "tiles.osm", "tiles.opentopomap", "tiles.arcgis", "geocoder" })
+            info.Environment[Platform.Services.Settings.EnvironmentName(key)] = "http://127.0.0.1:9/" + key;
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
