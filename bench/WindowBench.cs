@@ -30,16 +30,17 @@ static class WindowBench
         Console.WriteLine($"empty raylib:  cpu {raylib.Cpu:F3} s  peak {raylib.Peak / 1048576.0:F1} MiB  wall {raylib.Wall:F2} s");
         Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= 0.8)");
         Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= 1.5)");
+        MapWindowRun.Compare();
         return 0;
     }
 
-    record Result(double Cpu, long Peak, double Wall);
+    internal record Result(double Cpu, long Peak, double Wall);
 
-    static Result RunChild(string mode, int frames)
+    internal static Result RunChild(string mode, int frames, params string[] extra)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
-        foreach (var a in new[] { "window-child", mode, frames.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+        foreach (var a in (string[])["window-child", mode, frames.ToString(CultureInfo.InvariantCulture), .. extra]) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var line = p.StandardOutput.ReadToEnd().Trim().Split('\n')[^1];
         p.WaitForExit();
@@ -50,32 +51,36 @@ static class WindowBench
     public static int Child(string[] args)
     {
         var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var self = Process.GetCurrentProcess();
-        TimeSpan cpuStart;
-        var wall = Stopwatch.StartNew();
         if (args[0] == "gallery")
         {
             using var host = new WindowHost(new MemoryLog(), "");
             GalleryLayout.Build(host.Loop.Canvas.Root, host.Loop.Events);
             host.RunFrame();
-            self.Refresh();
-            cpuStart = self.TotalProcessorTime;
-            wall.Restart();
-            for (var i = 1; i < frames; i++) host.RunFrame();
+            return Measure(frames, () => host.RunFrame());
         }
-        else
+        if (args[0] == "map")
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(800, 600, "raylib");
-            Raylib.SetTargetFPS(15);
-            EmptyFrame();
-            self.Refresh();
-            cpuStart = self.TotalProcessorTime;
-            wall.Restart();
-            for (var i = 1; i < frames; i++) EmptyFrame();
-            Raylib.CloseWindow();
+            using var run = new MapWindowRun(args[2], args[3]);
+            return Measure(frames, () => run.Host.RunFrame());
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(800, 600, "raylib");
+        Raylib.SetTargetFPS(15);
+        EmptyFrame();
+        var result = Measure(frames, EmptyFrame);
+        Raylib.CloseWindow();
+        return result;
+    }
+
+    /// <summary>Runs the frames after the first and prints the CPU time they took, the process's peak memory and the wall time.</summary>
+    static int Measure(int frames, Action frame)
+    {
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpuStart = self.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        for (var i = 1; i < frames; i++) frame();
         self.Refresh();
         var cpu = (self.TotalProcessorTime - cpuStart).TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cpu} {self.PeakWorkingSet64} {wall.Elapsed.TotalSeconds}"));
