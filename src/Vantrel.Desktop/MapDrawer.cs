@@ -39,11 +39,23 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
         var size = e.Size * scale;
         if (size.X < 1 || size.Y < 1) return;
         Raylib.BeginScissorMode((int)topLeft.X, (int)topLeft.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        Raylib.DrawRectangleV(topLeft, size, Empty);
+        BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
         DrawLines(map, topLeft, scale);
         DrawMarkers(map, topLeft, scale);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Every cell paints its own ground, so that no pixel is filled twice (a software renderer
+    /// pays for each); only what lies north and south of the world is painted here.
+    /// </summary>
+    static void BeyondThePoles(MapView map, Vector2 topLeft, Vector2 size)
+    {
+        var north = map.CellToView(0, 0).Y;
+        var south = map.CellToView(0, 1 << map.Zoom).Y;
+        if (north > 0) Raylib.DrawRectangleV(topLeft, new Vector2(size.X, north), Empty);
+        if (south < size.Y) Raylib.DrawRectangleV(topLeft + new Vector2(0, south), new Vector2(size.X, size.Y - south), Empty);
     }
 
     static void DrawTiles(MapView map, Vector2 topLeft)
@@ -56,6 +68,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
             var cell = new Rectangle(corner, WebMercator.TileSize, WebMercator.TileSize);
             if (p.Tile is not { } tile || TextureOf(tile) is not { } texture)
             {
+                Raylib.DrawRectangleRec(cell, Empty);
                 Raylib.DrawRectangleLinesEx(cell, 1, Grid);
                 continue;
             }

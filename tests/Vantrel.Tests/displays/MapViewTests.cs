@@ -39,7 +39,7 @@ public class MapViewTests
         f.Host.Click(point);
         Assert.Equal(6, f.Map.Zoom);
         Assert.Equal(0, drags);
-        Assert.Equal(ground, f.Map.ToView(lon, lat), new Vector2Comparer(0.01f));
+        Assert.Equal(ground, f.Map.ToView(lon, lat), new Vector2Comparer(0.5f));
         // Two clicks far apart in time are no double click.
         f.Host.Click(point);
         f.Host.Frames(10);
@@ -58,7 +58,7 @@ public class MapViewTests
         f.Host.Input.Wheel(pointer, 1);
         f.Host.Frame();
         Assert.Equal(11, f.Map.Zoom);
-        Assert.Equal(new Vector2(600, 150), f.Map.ToView(lon, lat), new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(600, 150), f.Map.ToView(lon, lat), new Vector2Comparer(0.5f));
         for (var i = 0; i < 20; i++) f.Host.Input.Wheel(pointer, 1);
         f.Host.Frame();
         Assert.Equal(MapView.MaxZoom, f.Map.Zoom);

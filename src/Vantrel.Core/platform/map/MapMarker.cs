@@ -1,8 +1,9 @@
-using Vantrel.Platform.UI;
-
 namespace Vantrel.Platform.Map;
 
-/// <summary>A symbol that stands at a point of the ground and turns with a fraction of a full turn, clockwise on screen.</summary>
+/// <summary>
+/// A symbol that stands at a point of the ground and turns with a fraction of a full turn,
+/// clockwise on screen. Its map view asks for a redraw when it moves by a pixel or turns.
+/// </summary>
 public sealed class MapMarker
 {
     double longitude, latitude;
@@ -18,12 +19,12 @@ public sealed class MapMarker
     public void SetPosition(double lon, double lat)
     {
         if (!double.IsFinite(lon) || !double.IsFinite(lat)) return;
-        UiRevision.Set(ref longitude, WebMercator.WrapLongitude(lon));
-        UiRevision.Set(ref latitude, WebMercator.ClampLatitude(lat));
+        longitude = WebMercator.WrapLongitude(lon);
+        latitude = WebMercator.ClampLatitude(lat);
     }
 
     public void SetRotation(float fraction)
     {
-        if (float.IsFinite(fraction)) UiRevision.Set(ref rotation, fraction);
+        if (float.IsFinite(fraction)) rotation = fraction;
     }
 }

@@ -7,8 +7,10 @@ namespace Vantrel.Platform.Map;
 /// A slippy map on its element: centre and zoom, the tile source, markers and line overlays,
 /// and the user's gestures. Dragging pans and raises <see cref="Dragged"/>; the wheel zooms about
 /// the pointer; a double click zooms in about the point clicked. Tiles are drawn one tile pixel
-/// to one screen pixel, so they stay sharp at every window size. Positions that are not finite
-/// are ignored, and latitude is held to the projection's limit.
+/// to one screen pixel at whole-pixel places, so they stay sharp at every window size; the view
+/// asks for a redraw only when the map or a marker has moved by a pixel, so a map that follows a
+/// slow aircraft is not drawn again every frame. Positions that are not finite are ignored, and
+/// latitude is held to the projection's limit.
 /// </summary>
 public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     float lastClickTime = float.NegativeInfinity;
     Vector2 lastClickPosition;
     bool draggedSincePress;
+    (long X, long Y) drawnOrigin;
+    long drawnMarkers;
 
     public MapView(IReadOnlyList<TileSource> sources, MapTiles tiles, Func<float> time)
     {
@@ -53,8 +57,8 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     public void SetCenter(double lon, double lat)
     {
         if (!double.IsFinite(lon) || !double.IsFinite(lat)) return;
-        UiRevision.Set(ref longitude, WebMercator.WrapLongitude(lon));
-        UiRevision.Set(ref latitude, WebMercator.ClampLatitude(lat));
+        longitude = WebMercator.WrapLongitude(lon);
+        latitude = WebMercator.ClampLatitude(lat);
     }
 
     public void SetCenterAndZoom(double lon, double lat, int level)
@@ -102,14 +106,14 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         UiRevision.Bump();
     }
 
-    /// <summary>World pixel, at the current zoom, of the view's top-left corner.</summary>
+    /// <summary>World pixel, at the current zoom, of the view's top-left corner: a whole pixel.</summary>
     public (double X, double Y) Origin
     {
         get
         {
             var (x, y) = WebMercator.ToPixel(longitude, latitude, zoom);
             var view = ViewPixels;
-            return (x - view.X / 2, y - view.Y / 2);
+            return (Math.Round(x - view.X / 2), Math.Round(y - view.Y / 2));
         }
     }
 
@@ -211,6 +215,24 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         if (view.X <= 0 || view.Y <= 0) return;
         var (ox, oy) = Origin;
         Tiles.Update(Sources, source, TileRange.Covering(zoom, ox, oy, view.X, view.Y), time());
+        RedrawWhenMoved(((long)ox, (long)oy));
+    }
+
+    /// <summary>Asks for a redraw when the map has moved by a pixel, or a marker has moved by one or turned by half a degree.</summary>
+    void RedrawWhenMoved((long X, long Y) origin)
+    {
+        var markers = 17L;
+        foreach (var marker in Markers)
+        {
+            var at = ToView(marker.Longitude, marker.Latitude);
+            markers = markers * 31 + (long)MathF.Round(at.X);
+            markers = markers * 31 + (long)MathF.Round(at.Y);
+            markers = markers * 31 + (long)MathF.Round(marker.Rotation * 720);
+        }
+        if (origin == drawnOrigin && markers == drawnMarkers) return;
+        drawnOrigin = origin;
+        drawnMarkers = markers;
+        UiRevision.Bump();
     }
 
     public void Dispose() => Tiles.Dispose();
