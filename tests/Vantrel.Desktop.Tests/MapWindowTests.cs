@@ -113,6 +113,7 @@ public sealed class MapWindowTests : IDisposable
             Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre again: {png[400, 324]}");
             Assert.False(png.IsNear(400, 324, "#e4e8ee", 40), "no crosshair");
         }
-        Assert.All(tiles.Requests, r => Assert.StartsWith("Vantrel/", r.UserAgent));
+        Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+https://www.example.com)", r.UserAgent));
+        Assert.Equal("1.5.0", AppServices.Version);
     }
 }

@@ -73,6 +73,8 @@ public class LinkStatusTests
         var cancel = app.Client.globalVeil.Element.Children.Single(c => c.Name == "Cancel");
         app.Host.Click(cancel);
         Assert.False(app.Client.globalVeil.Element.Visible);
+        // A poll sent just before the click may still be on its way on a loaded machine.
+        app.Frames(3);
         var polls = silent.Received.Count;
         app.Frames(90);
         Assert.False(app.Client.messageBox.Element.Visible);
