@@ -3,6 +3,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Tests.Support;
 
 namespace Vantrel.Bench;
 
@@ -22,26 +23,47 @@ static class TickAllocations
         try
         {
             using var server = new SimServer(new FrozenSimulator(), IPAddress.Loopback, 0);
+            using var tiles = new TileServer();
             var log = new QuietLog();
             var host = new HeadlessHost(log);
+            var settings = Settings.ForTests([.. tiles.Settings, (Settings.Geocoder, "http://127.0.0.1:9/search"), (Settings.SiteBase, "http://127.0.0.1:9")]);
+            using var http = new HttpClient();
             var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
-                new SystemBrowser(log), Settings.ForTests((Settings.SiteBase, "http://127.0.0.1:9")), new HeadlessScreenSettings(), new HttpClient());
+                new SystemBrowser(log), settings, new HeadlessScreenSettings(), http);
             var screens = MainLayout.Create(host.Loop, services);
-            screens.Client.Connect("127.0.0.1", server.Port);
-            for (var i = 0; i < 60 || !screens.Client.frames[0].Visible; i++) Frame(host);
-            screens.Client.ShowFrame(frame);
+            var client = screens.Client;
+            client.Connect("127.0.0.1", server.Port);
+            for (var i = 0; i < 60 || !client.frames[0].Visible; i++) Frame(host);
+            // Frame 0 with all its tiles held: the map follows an aircraft that no longer moves.
+            for (var i = 0; i < 600 && !client.map.Tiles.Placements.All(p => p.Tile != null); i++) Frame(host);
+            client.ShowFrame(frame);
             for (var i = 0; i < 120; i++) Frame(host);
 
-            var thread = GC.GetAllocatedBytesForCurrentThread();
             var total = GC.GetTotalAllocatedBytes(precise: true);
             var polls = server.Polls;
-            for (var i = 0; i < Frames; i++) Frame(host);
-            thread = GC.GetAllocatedBytesForCurrentThread() - thread;
+            long thread = 0, samples = 0, sampleBytes = 0, mostBetweenSamples = 0;
+            for (var i = 0; i < Frames; i++)
+            {
+                var sampledBefore = client.lastMapPointUpdate;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Thread.Sleep(2);
+                thread += bytes;
+                if (client.lastMapPointUpdate != sampledBefore)
+                {
+                    samples++;
+                    sampleBytes += bytes;
+                }
+                else mostBetweenSamples = Math.Max(mostBetweenSamples, bytes);
+            }
             total = GC.GetTotalAllocatedBytes(precise: true) - total;
             polls = server.Polls - polls;
 
-            Console.WriteLine($"frame {frame}, connected frames: {Frames}, polls answered: {polls}, still connected: {screens.Client.Connected}");
-            Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick (goal 0)");
+            Console.WriteLine($"connected frames on frame {frame}: {Frames}, polls answered: {polls}, still connected: {client.Connected}, tiles fetched: {tiles.Requests.Count}");
+            Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick");
+            Console.WriteLine($"between track samples: at most {mostBetweenSamples} bytes in a tick (goal 0)");
+            Console.WriteLine($"track samples: {samples}, {(samples > 0 ? sampleBytes / samples : 0)} bytes each");
             Console.WriteLine($"whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
             screens.Client.Disconnect();
             return 0;

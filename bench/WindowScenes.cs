@@ -8,6 +8,8 @@ namespace Vantrel.Bench;
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
+    const string ClosedPort = "http://127.0.0.1:9";
+
     public const string Names = "gallery, map, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
@@ -16,15 +18,19 @@ static class WindowScenes
     /// <summary>The highest peak-memory ratio to the empty raylib window that each scene aims for.</summary>
     public static double MemoryGoal(string scene) => scene == "dashboard" ? 1.6 : 1.5;
 
-    /// <summary>Builds the scene in the host and runs frames until it is ready; disposing it ends it.</summary>
-    public static IDisposable Open(string scene, WindowHost host) => scene switch
+    /// <summary>Whether the scene is the program connected to the demo simulator.</summary>
+    public static bool OnTheDemo(string scene) => scene != "gallery";
+
+    /// <summary>Builds the scene in the host and runs frames until it is ready; disposing it ends it.
+    /// A scene on the demo takes a data folder and the address of a tile service, or neither.</summary>
+    public static IDisposable Open(string scene, WindowHost host, string[] folderAndTiles) => scene switch
     {
         "gallery" => Gallery(host),
-        "map" => OnDemo(host, s => s.Client.ShowFrame(0)),
-        "instruments" => OnDemo(host, s => s.Client.ShowFrame(1)),
-        "engine" => OnDemo(host, s => s.Client.ShowFrame(2)),
-        "autopilot" => OnDemo(host, s => s.Client.ShowFrame(3)),
-        "dashboard" => OnDemo(host, s => s.Client.ShowDashboard()),
+        "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
+        "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
+        "engine" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(2)),
+        "autopilot" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(3)),
+        "dashboard" => OnDemo(host, folderAndTiles, s => s.Client.ShowDashboard()),
         _ => throw new ArgumentException($"No window scene \"{scene}\": {Names}.", nameof(scene)),
     };
 
@@ -35,21 +41,31 @@ static class WindowScenes
         return new Ending(() => { });
     }
 
-    /// <summary>The program connected to the in-process demo simulator, then shown as the scene asks.
-    /// Every web service points at a closed port of this machine.</summary>
-    static IDisposable OnDemo(WindowHost host, Action<MainScreens> show)
+    /// <summary>The program connected to the in-process demo simulator with the map's tiles at hand,
+    /// then shown as the scene asks. Every other web service points at a closed port of this machine.</summary>
+    static IDisposable OnDemo(WindowHost host, string[] folderAndTiles, Action<MainScreens> show)
     {
-        var folder = Directory.CreateTempSubdirectory("vantrel-bench").FullName;
+        var owned = folderAndTiles.Length == 0;
+        var folder = owned ? Directory.CreateTempSubdirectory("vantrel-bench").FullName : folderAndTiles[0];
+        var tileService = (owned ? ClosedPort : folderAndTiles[1]).TrimEnd('/');
         var log = new TickAllocations.QuietLog();
         var demo = new DemoServer(log);
         var http = new HttpClient();
         var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new TickAllocations.NoAnalytics(),
-            new SystemBrowser(log), Settings.ForTests((Settings.SiteBase, "http://127.0.0.1:9")), host.Screen, http) { StartDemo = demo.Start };
+            new SystemBrowser(log), Settings.ForTests(
+                (Settings.SiteBase, ClosedPort), (Settings.Geocoder, ClosedPort + "/search"),
+                (Settings.TilesOsm, tileService + "/osm/{z}/{x}/{y}.png"),
+                (Settings.TilesOpenTopoMap, tileService + "/topo/{z}/{x}/{y}.png"),
+                (Settings.TilesArcGis, tileService + "/arcgis/{z}/{y}/{x}")),
+            host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());
         var deadline = Stopwatch.StartNew();
         while (!screens.Client.frames[0].Visible && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
         if (!screens.Client.frames[0].Visible) throw new InvalidOperationException("The demo simulator did not answer.");
+        var tiles = screens.Client.map.Tiles;
+        while (!owned && deadline.Elapsed < TimeSpan.FromSeconds(20) && !(tiles.Placements.Count > 0 && tiles.Placements.All(p => p.Tile != null)))
+            host.RunFrame();
         show(screens);
         for (var i = 0; i < 15; i++) host.RunFrame();
         return new Ending(() =>
@@ -57,7 +73,7 @@ static class WindowScenes
             screens.Client.Disconnect();
             demo.Dispose();
             http.Dispose();
-            Directory.Delete(folder, true);
+            if (owned) Directory.Delete(folder, true);
         });
     }
 

@@ -22,6 +22,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         textures[Art.DialFace] = Paint(DialFace);
         textures[Art.Needle] = Paint(Needle);
         textures[Art.KnobFace] = Paint(KnobArtwork.Face);
+        textures[Art.Plane] = Paint(PlaneArt.Shade);
         var white = Raylib.GenImageColor(4, 4, Color.White);
         textures[""] = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);

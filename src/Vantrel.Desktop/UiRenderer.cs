@@ -31,6 +31,7 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
     }
 
     readonly TextInputDrawer fields = new(fonts);
+    readonly MapDrawer mapDrawer = new(art);
     float time;
 
     /// <summary>Whether the caret drawn last would now blink on or off.</summary>
@@ -56,6 +57,7 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
                 case Text { Enabled: true } text: DrawText(e, text); break;
                 case Chooser chooser: DrawChooser(e, chooser); break;
                 case TextInput input: fields.Draw(input, time); break;
+                case Platform.Map.MapView map: mapDrawer.Draw(e, map); break;
             }
         }
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);

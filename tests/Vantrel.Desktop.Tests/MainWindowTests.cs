@@ -24,7 +24,7 @@ public sealed class MainWindowTests : IDisposable
         Assert.True(png.IsNear(250, 15, "#242b34"), $"the Instruments tab is not: {png[250, 15]}");
         Assert.True(png.IsNear(560, 24, "#1a1f26"), $"top bar: {png[560, 24]}");
         Assert.True(png.IsNear(712, 36, "#33404d"), $"Disconnect button: {png[712, 36]}");
-        Assert.True(png.IsNear(100, 500, "#101317"), $"frame background: {png[100, 500]}");
+        Assert.True(png.IsNear(300, 90, "#0c0f13"), $"the map type chooser: {png[300, 90]}");
     }
 
     [WindowFact]

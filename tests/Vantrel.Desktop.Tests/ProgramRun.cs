@@ -14,6 +14,9 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         foreach (var a in args) info.ArgumentList.Add(a);
         // The version check asks the maker's site: here a closed port on this machine.
         info.Environment[Vantrel.Platform.Services.Settings.EnvironmentName(Vantrel.Platform.Services.Settings.SiteBase)] = "http://127.0.0.1:9";
+        // Frame 0 is the map: its tiles and searches go to a closed port of this machine, never to the public services.
+        foreach (var key in new[] { "tiles.osm", "tiles.opentopomap", "tiles.arcgis", "geocoder" })
+            info.Environment[Platform.Services.Settings.EnvironmentName(key)] = "http://127.0.0.1:9/" + key;
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

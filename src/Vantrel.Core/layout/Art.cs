@@ -17,4 +17,6 @@ public static class Art
 
     /// <summary>A knob face: a shaded cap with a ridged grip round its rim and an index mark at the top.</summary>
     public const string KnobFace = "knob-face";
+    /// <summary>The map's aircraft marker seen from above, nose up.</summary>
+    public const string Plane = "plane";
 }

@@ -35,6 +35,7 @@ public static class MainLayout
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[3]);
+        MapLayout.Build(client.frames[0], client, loop, services);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);

@@ -69,7 +69,8 @@ public class LinkStatusTests
         using var app = new AppFixture(withServer: false);
         using var silent = new FakePeer(_ => null);
         app.TypeAndConnect("127.0.0.1:" + silent.Port);
-        app.Frames(5);
+        // The peer's receive loop runs: on a loaded machine it may start late and read the polls later.
+        app.FramesUntil(() => silent.Received.Count > 0, what: "the first poll");
         var cancel = app.Client.globalVeil.Element.Children.Single(c => c.Name == "Cancel");
         app.Host.Click(cancel);
         Assert.False(app.Client.globalVeil.Element.Visible);

@@ -12,7 +12,7 @@ public class VersionCheckTests
     const string Older = "There is a new version of the server available.\nPlease update to use the new features!";
     const string Store = "http://127.0.0.1:9/store";
 
-    static AppFixture App(RecordingBrowser browser, string site = AppFixture.NoSite, RunPlatform platform = RunPlatform.DevelopmentRun, bool withServer = false) =>
+    static AppFixture App(RecordingBrowser browser, string site = AppFixture.ClosedPort, RunPlatform platform = RunPlatform.DevelopmentRun, bool withServer = false) =>
         new(withServer, adjust: s => s with
         {
             Browser = browser,
@@ -93,7 +93,7 @@ public class VersionCheckTests
         Assert.Equal(["OK", "Cancel"], Buttons(app));
         Assert.Equal("", app.Client.messageBox.messageTroubleshoot.Value);
         app.Host.Click(app.Client.messageBox.buttons[0]);
-        Assert.Equal([AppFixture.NoSite + "/vantrel/"], browser.Opened);
+        Assert.Equal([AppFixture.ClosedPort + "/vantrel/"], browser.Opened);
         Assert.False(Showing(app));
     }
 
@@ -120,7 +120,7 @@ public class VersionCheckTests
         Assert.Equal(text, app.Client.messageBox.message.Value);
         Assert.Equal(["Update", "Cancel"], Buttons(app));
         app.Host.Click(app.Client.messageBox.buttons[0]);
-        Assert.Equal([page!.StartsWith("http") ? page : AppFixture.NoSite + page], browser.Opened);
+        Assert.Equal([page!.StartsWith("http") ? page : AppFixture.ClosedPort + page], browser.Opened);
         Assert.False(Showing(app));
     }
 

@@ -11,6 +11,7 @@ public class RichTextTests
     [InlineData("a<pos=x%>b", "a<pos=x%>b@-")]
     [InlineData("a<pos=50%", "a<pos=50%@-")]
     [InlineData("a\nb<pos=10%>c", "a@-/b@-|c@0.1")]
+    [InlineData("AGL: <pos=60%>12 ft</pos>", "AGL: @-|12 ft@0.6")]
     public void PosTagsSplitRuns(string text, string expected)
     {
         var lines = RichText.Parse(text).Select(l => string.Join("|", l.Runs.Select(r =>

@@ -14,18 +14,33 @@ namespace Vantrel.Tests.Support;
 /// </summary>
 sealed class AppFixture : IDisposable
 {
-    public const string NoSite = "http://127.0.0.1:9";
-
     public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null,
-        Func<ClientServices, ClientServices>? adjust = null)
+        Settings? settings = null, DataFolder? data = null, Func<ClientServices, ClientServices>? adjust = null)
     {
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
-        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), Settings.ForTests((Settings.SiteBase, NoSite)), Screen, Http) { StartDemo = startDemo };
+        Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         if (adjust != null) Services = adjust(Services);
         Screens = MainLayout.Create(Host.Loop, Services);
         Host.Frame();
+    }
+
+    /// <summary>Every web service of the program at a closed port of this machine: tests never reach the public ones.</summary>
+    public const string ClosedPort = "http://127.0.0.1:9";
+
+    public static Settings OfflineSettings(params (string Key, string Value)[] overrides)
+    {
+        var values = new Dictionary<string, string>
+        {
+            [Settings.SiteBase] = ClosedPort,
+            [Settings.TilesOsm] = ClosedPort + "/osm/{z}/{x}/{y}.png",
+            [Settings.TilesOpenTopoMap] = ClosedPort + "/topo/{z}/{x}/{y}.png",
+            [Settings.TilesArcGis] = ClosedPort + "/arcgis/{z}/{y}/{x}",
+            [Settings.Geocoder] = ClosedPort + "/search",
+        };
+        foreach (var (key, value) in overrides) values[key] = value;
+        return Settings.ForTests([.. values.Select(v => (v.Key, v.Value))]);
     }
 
     public MemoryLog Log { get; } = new();

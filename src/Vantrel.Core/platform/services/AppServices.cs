@@ -32,7 +32,7 @@ public sealed class AppServices : IDisposable
 
     /// <summary>The services that the controller and its screens use.</summary>
     public ClientServices ForClient(IScreenSettings screen, Func<int>? startDemo) =>
-        new(Log, Preferences, Analytics, Browser, Settings, screen, Http) { StartDemo = startDemo };
+        new(Log, Preferences, Analytics, Browser, Settings, screen, Http) { StartDemo = startDemo, Data = Data };
 
     public static string Version => ProgramVersion.Text;
 

@@ -15,4 +15,6 @@ public sealed record ClientServices(
 
     /// <summary>What the program runs on; tests name each platform in turn.</summary>
     public RunPlatform Platform { get; init; } = PlatformQuery.Current;
+    /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
+    public DataFolder? Data { get; init; }
 }

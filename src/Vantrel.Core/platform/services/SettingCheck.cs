@@ -32,4 +32,10 @@ public static class SettingCheck
     /// <summary>A font file that exists, or empty for the usual font.</summary>
     public static string? FontFile(string value) =>
         value.Length == 0 || File.Exists(value) ? null : "names no font file that exists";
+
+    /// <summary>A size in megabytes: a whole number above 0 whose bytes a long holds.</summary>
+    public static string? Megabytes(string value) =>
+        long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 && n <= long.MaxValue / 1048576
+            ? null
+            : "is not a whole number of megabytes above 0";
 }

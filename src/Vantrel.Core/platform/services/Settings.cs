@@ -19,6 +19,7 @@ public sealed class Settings
     public const string AnalyticsEndpoint = "analytics.endpoint";
     public const string LogLevelKey = "log.level";
     public const string Font = "font";
+    public const string TileCacheMegabytes = "tiles.cache.megabytes";
 
     static readonly (string Name, string Default, Func<string, string?> Problem)[] Keys =
     [
@@ -32,6 +33,7 @@ public sealed class Settings
         (AnalyticsEndpoint, "", SettingCheck.OptionalAddress),
         (LogLevelKey, "info", SettingCheck.LogLevelName),
         (Font, "", SettingCheck.FontFile),
+        (TileCacheMegabytes, "1024", SettingCheck.Megabytes),
     ];
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = Keys.ToDictionary(k => k.Name, k => k.Default);

@@ -7,11 +7,15 @@ public sealed record TextRun(string Text, float? Position);
 
 public sealed record TextLine(IReadOnlyList<TextRun> Runs);
 
-/// <summary>Splits a text into lines and runs at its &lt;pos=N%&gt; tags; any other text stays literal.</summary>
+/// <summary>
+/// Splits a text into lines and runs at its &lt;pos=N%&gt; tags; a closing &lt;/pos&gt; ends the
+/// positioned part, the text after it following on; any other text stays literal.
+/// </summary>
 public static class RichText
 {
     const string Open = "<pos=";
     const string Close = "%>";
+    const string End = "</pos>";
 
     public static IReadOnlyList<TextLine> Parse(string text)
     {
@@ -23,6 +27,7 @@ public static class RichText
 
     static List<TextRun> ParseLine(string line)
     {
+        line = line.Replace(End, "", StringComparison.OrdinalIgnoreCase);
         var runs = new List<TextRun>();
         float? position = null;
         var start = 0;

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+
+namespace Vantrel.Layout;
+
+/// <summary>
+/// Frame 0: the map filling the frame with the aircraft marker and the track, the crosshair and
+/// centre button, the map-type chooser, the flight values, the zoom buttons, the address search
+/// with its three result slots, the teleport, and the tile service's attribution.
+/// </summary>
+public static class MapLayout
+{
+    public const string TilesFolder = "tiles";
+
+    public static void Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    {
+        // The frame's name stands in only until the frame has content.
+        frame.Children[0].SetActive(false);
+        var map = MapElement(frame, client, loop, services);
+        Crosshair(frame, client);
+        MapButtons(frame, client, map);
+        Chooser(frame, client);
+        FlightValues(frame, client);
+        Search(frame, client, loop, services);
+        Teleport(frame, client);
+        StatusAndAttribution(frame, map, services);
+        client.Center();
+    }
+
+    static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)
+    {
+        var disk = services.Data is { } data
+            ? new DiskTileCache(Path.Combine(data.Path, TilesFolder), TileCacheSettings.CapBytes(services.Settings), services.Log)
+            : null;
+        var tiles = new MapTiles(new TileLoader(services.Http, disk, services.Log), services.Log);
+        var element = frame.AddChild("Map").Stretch();
+        var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
+        map.Markers.Add(new MapMarker());
+        client.map = map;
+        client.mapsUIRawImageControl = map;
+        client.markerManager = map.Markers;
+        return map;
+    }
+
+    static void Crosshair(Element frame, Client client)
+    {
+        var cross = frame.AddChild("Crosshair").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(44, 44));
+        foreach (var (size, color) in new[] { (4f, Theme.Background), (2f, Theme.Text) })
+        {
+            Ui.Panel(cross, "Across", color, 0).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(44, size)).Get<Image>()!.RaycastTarget = false;
+            Ui.Panel(cross, "Down", color, 0).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(size, 44)).Get<Image>()!.RaycastTarget = false;
+        }
+        client.crosshair = cross;
+    }
+
+    static void MapButtons(Element frame, Client client, MapView map)
+    {
+        var center = Ui.Button(frame, "Center", "", client.Center);
+        center.Element.Place(new Vector2(1, 0.5f), new Vector2(-12, -72), new Vector2(40, 40));
+        center.Element.Children[0].SetActive(false);
+        center.Element.AddChild("Ring").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(24, 24)).Add(new Image { Artwork = Art.Ring, Color = Theme.Accent });
+        center.Element.AddChild("Dot").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(8, 8)).Add(new Image { Artwork = Art.Disc, Color = Theme.Accent });
+        client.buttonCenter = center.Element.Get<Image>()!;
+        ZoomButton(frame, "Zoom In", "+", -22, map.ZoomIn);
+        ZoomButton(frame, "Zoom Out", "-", 22, map.ZoomOut);
+    }
+
+    static void ZoomButton(Element frame, string name, string label, float y, Action zoom)
+    {
+        var button = Ui.Button(frame, name, label, zoom);
+        button.Element.Place(new Vector2(1, 0.5f), new Vector2(-12, y), new Vector2(40, 40));
+        var text = button.Element.Children[0].Get<Text>()!;
+        text.FontSize = Theme.Heading;
+        text.Bold = true;
+    }
+
+    static void Chooser(Element frame, Client client)
+    {
+        var chooser = Ui.Chooser(frame, "Map Type", "Street", "Topo", "Satellite");
+        chooser.Element.At(12, 12, 300, 36);
+        chooser.ValueChanged += client.OnMapTypeChange;
+    }
+
+    static void FlightValues(Element frame, Client client)
+    {
+        var panel = Ui.Panel(frame, "Flight Values", Theme.Panel.WithAlpha(225));
+        panel.At(12, 58, 210, 206);
+        var text = Ui.Label(panel, "Map Texts", "", 14, Theme.Text);
+        text.VerticalAlign = VerticalAlign.Top;
+        text.Element.Stretch(12, 10, 8, 8);
+        client.mapTexts = text;
+    }
+
+    static void Search(Element frame, Client client, FrameLoop loop, ClientServices services)
+    {
+        var input = Ui.Input(frame, "Map Address", "Search a place or address");
+        input.CharacterLimit = Client.AddressSearchLimit;
+        input.Element.At(324, 12, 362, 36);
+        input.Submitted += _ => client.OnAddressSearch();
+        Ui.Button(frame, "Search", "Search", client.OnAddressSearch, Theme.Accent).Element.At(692, 12, 96, 36)
+            .Children[0].Get<Text>()!.Color = Theme.Background;
+        var slots = frame.AddChild("Results").At(324, 52, 464, 102);
+        var texts = new Text[3];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var number = i;
+            var slot = Ui.Button(slots, "Result " + (i + 1), "", () => client.OnAddressClick(number), Theme.PanelRaised.WithAlpha(235));
+            slot.Element.At(0, i * 34, 464, 32);
+            texts[i] = slot.Element.Children[0].Get<Text>()!;
+            texts[i].FontSize = Theme.Small;
+            texts[i].Element.Stretch(10, 0, 10, 0);
+        }
+        slots.Add(new HideEmptySlots(texts));
+        client.inputMapAddress = input;
+        client.mapAddressTexts = texts;
+        client.geocoder = new Geocoder(services.Http, services.Settings[Settings.Geocoder], services.Log, loop.Dispatcher);
+    }
+
+    static void Teleport(Element frame, Client client)
+    {
+        var panel = Ui.Panel(frame, "Teleport", Theme.Panel.WithAlpha(225));
+        panel.Place(new Vector2(0, 1), new Vector2(12, -28), new Vector2(300, 48));
+        Ui.Label(panel, "Label", "Altitude", Theme.Small, Theme.TextDim).Element.At(10, 0, 60, 48);
+        var altitude = Ui.Input(panel, "Teleport Altitude", "feet", "3000");
+        altitude.CharacterLimit = 12;
+        altitude.Element.At(70, 6, 90, 36);
+        altitude.Submitted += _ => client.OnTeleport();
+        Ui.Label(panel, "Unit", "ft", Theme.Small, Theme.TextDim).Element.At(164, 0, 20, 48);
+        Ui.Button(panel, "Teleport Button", "Teleport", client.OnTeleport, Theme.Amber).Element.At(188, 6, 104, 36)
+            .Children[0].Get<Text>()!.Color = Theme.Background;
+        client.inputTeleportAltitude = altitude;
+    }
+
+    static void StatusAndAttribution(Element frame, MapView map, ClientServices services)
+    {
+        var status = Ui.Panel(frame, "Tiles Unavailable", Theme.Panel.WithAlpha(230));
+        status.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 30));
+        Ui.Label(status, "Text", "No map tiles: the tile service is out of reach", Theme.Small, Theme.Amber, HorizontalAlign.Center).Element.Stretch();
+        var attribution = Ui.Panel(frame, "Attribution", new Rgba(255, 255, 255, 200), 0);
+        attribution.Place(Vector2.One, Vector2.Zero, new Vector2(488, 18));
+        var text = Ui.Label(attribution, "Text", "", 11, new Rgba(40, 40, 40), HorizontalAlign.Right);
+        text.Element.Stretch(4, 0, 6, 0);
+        // The providers ask for their credit to lead to their terms.
+        attribution.Add(new Button()).Clicked += () => services.Browser.Open(map.Source.AttributionLink);
+        map.Element.Add(new MapCredits(map, text, status));
+    }
+}

@@ -1,0 +1,137 @@
+using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+
+namespace Vantrel.Platform.Map;
+
+/// <summary>
+/// The map view's tiles, on the UI thread: which cells the view shows and what each one draws,
+/// which tiles to load, the tiles held in memory, and the back-off of tiles that failed. While a
+/// tile loads, the nearest lower-zoom tile held is drawn scaled up in its place. The plan is made
+/// again only when the covered cells, the source or the held tiles change, so a view that merely
+/// slides within its cells costs nothing.
+/// </summary>
+public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
+{
+    /// <summary>How many zoom levels up a held tile is looked for while a cell's own tile loads.</summary>
+    const int FallbackLevels = 8;
+    const float FirstRetrySeconds = 2, LastRetrySeconds = 120;
+
+    readonly List<TilePlacement> placements = [];
+    readonly HashSet<TileId> loading = [];
+    readonly Dictionary<TileId, (int Failures, float RetryAt)> backOff = [];
+    readonly HashSet<string> loggedFailures = [];
+    TileRange planned;
+    int plannedSource = -1, generation;
+    bool changed = true;
+    float nextRetry = float.PositiveInfinity, lastSuccess = float.NegativeInfinity, lastFailure = float.NegativeInfinity;
+
+    public TileMemoryCache Memory { get; } = new(64);
+    public IReadOnlyList<TilePlacement> Placements => placements;
+
+    /// <summary>Some cell in view has no tile of its own and the latest load failed: the service is out of reach.</summary>
+    public bool Unavailable { get; private set; }
+
+    /// <summary>Takes the finished loads and, where needed, plans the view's cells again.</summary>
+    public void Update(IReadOnlyList<TileSource> sources, int source, TileRange range, float now)
+    {
+        TakeResults(sources, now);
+        if (!changed && range == planned && source == plannedSource && now < nextRetry) return;
+        if (range != planned || source != plannedSource) loader.SetWanted(WantedIn(range, sources[source], source));
+        planned = range;
+        plannedSource = source;
+        changed = false;
+        Plan(sources[source], source, range, now);
+    }
+
+    static HashSet<TileId> WantedIn(TileRange range, TileSource source, int index)
+    {
+        var wanted = new HashSet<TileId>();
+        for (var y = range.Y0; y <= range.Y1; y++)
+        for (var x = range.X0; x <= range.X1; x++)
+            wanted.Add(new TileId(index, DataKey(TileRange.KeyOf(range.Zoom, x, y), source).Key));
+        return wanted;
+    }
+
+    /// <summary>The tile that holds a cell's picture: the cell's own, or beyond the source's deepest zoom its ancestor there.</summary>
+    static (TileKey Key, int Levels) DataKey(TileKey cell, TileSource source)
+    {
+        var levels = Math.Max(0, cell.Z - source.MaxZoom);
+        return (cell.Ancestor(levels), levels);
+    }
+
+    void Plan(TileSource source, int index, TileRange range, float now)
+    {
+        generation++;
+        placements.Clear();
+        Memory.Capacity = Math.Max(64, range.Count * 3);
+        nextRetry = float.PositiveInfinity;
+        var missing = false;
+        for (var y = range.Y0; y <= range.Y1; y++)
+        for (var x = range.X0; x <= range.X1; x++)
+        {
+            var cell = TileRange.KeyOf(range.Zoom, x, y);
+            var (key, levels) = DataKey(cell, source);
+            var id = new TileId(index, key);
+            if (!Memory.TryGet(id, generation, out var tile))
+            {
+                missing = true;
+                Request(id, source, now);
+                (tile, levels) = HeldAncestor(index, key, levels);
+            }
+            var (u0, v0, u1, v1) = TilePlacement.PartOf(cell, levels);
+            placements.Add(new TilePlacement(x, y, tile, u0, v0, u1, v1));
+        }
+        Unavailable = missing && lastFailure > lastSuccess;
+        Memory.Trim(generation);
+    }
+
+    (MapTile? Tile, int Levels) HeldAncestor(int index, TileKey key, int levels)
+    {
+        for (var up = 1; up <= FallbackLevels && key.Z - up >= 0; up++)
+            if (Memory.TryGet(new TileId(index, key.Ancestor(up)), generation, out var tile)) return (tile, levels + up);
+        return (null, 0);
+    }
+
+    void Request(TileId id, TileSource source, float now)
+    {
+        if (loading.Contains(id)) return;
+        if (backOff.TryGetValue(id, out var b) && now < b.RetryAt)
+        {
+            nextRetry = Math.Min(nextRetry, b.RetryAt);
+            return;
+        }
+        loading.Add(id);
+        loader.Load(id, source);
+    }
+
+    void TakeResults(IReadOnlyList<TileSource> sources, float now)
+    {
+        while (loader.TryTake(out var result))
+        {
+            if (result.Final) loading.Remove(result.Id);
+            if (result.Image is { } image)
+            {
+                Memory.Add(new MapTile(result.Id, image), generation);
+                if (result.Final) backOff.Remove(result.Id);
+                lastSuccess = now;
+                changed = true;
+                UiRevision.Bump();
+            }
+            else if (result.Failure is { } failure) Failed(result.Id, sources[result.Id.Source], failure, now);
+            else changed = true;
+        }
+    }
+
+    void Failed(TileId id, TileSource source, string failure, float now)
+    {
+        var failures = backOff.TryGetValue(id, out var b) ? b.Failures + 1 : 1;
+        var wait = Math.Min(LastRetrySeconds, FirstRetrySeconds * MathF.Pow(2, failures - 1));
+        backOff[id] = (failures, now + wait);
+        lastFailure = now;
+        changed = true;
+        if (loggedFailures.Add(source.Service + " " + failure))
+            log.Info($"Map tiles from {source.Service} failed: {failure}. The map keeps the tiles it has and tries again later.");
+    }
+
+    public void Dispose() => loader.Dispose();
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Vantrel.Platform.Map;
+
+/// <summary>
+/// Reads the places of a Nominatim search answer in XML: the &lt;place&gt; elements of
+/// &lt;searchresults&gt;, in the service's order. Document type definitions are refused and
+/// nothing outside the text is resolved.
+/// </summary>
+public static class NominatimParser
+{
+    static readonly XmlReaderSettings Safe = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+    };
+
+    /// <summary>The places, possibly none. Throws <see cref="XmlException"/> or <see cref="FormatException"/> when the text is no search answer.</summary>
+    public static GeocodingResult[] Parse(string xml)
+    {
+        using var reader = XmlReader.Create(new StringReader(xml), Safe);
+        reader.MoveToContent();
+        if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "searchresults")
+            throw new FormatException($"The answer is a <{reader.LocalName}>, not search results.");
+        var places = new List<GeocodingResult>();
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "place") continue;
+            if (Number(reader.GetAttribute("lat")) is { } lat && Number(reader.GetAttribute("lon")) is { } lon)
+                places.Add(new GeocodingResult(reader.GetAttribute("display_name") ?? "", lat, lon));
+        }
+        return [.. places];
+    }
+
+    /// <summary>The service writes invariant numbers whatever the user's culture.</summary>
+    static double? Number(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null;
+}

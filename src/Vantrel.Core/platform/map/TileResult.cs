@@ -1,0 +1,8 @@
+namespace Vantrel.Platform.Map;
+
+/// <summary>
+/// What a tile load ended with: an image (from the service, or from the disk), a failure kind for
+/// the log, or neither when the tile left the view before its request went out. A stale tile
+/// from the disk comes first with <see cref="Final"/> false, and its refresh follows.
+/// </summary>
+public readonly record struct TileResult(TileId Id, TileImage? Image, string? Failure, bool Final = true);

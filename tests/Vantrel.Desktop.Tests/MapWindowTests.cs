@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantrel.Desktop;
+using Vantrel.Layout;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.Services;
+using Vantrel.Tests.Support;
+
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>Frame 0 in a real window, on the demo simulator, with its tiles from a stand-in tile service on 127.0.0.1.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MapWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-map-window").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Shot(string name)
+    {
+        var path = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, name);
+        File.Delete(path);
+        return path;
+    }
+
+    sealed class MapWindow : IDisposable
+    {
+        public MapWindow(TileServer tiles, string folder)
+        {
+            string[] settings = [.. tiles.Settings.Select(s => s.Key + "=" + s.Value),
+                Settings.Geocoder + "=http://127.0.0.1:9/search", Settings.SiteBase + "=http://127.0.0.1:9"];
+            Services = AppServices.Create(folder, settings, verbose: false, TextWriter.Null);
+            Host = new WindowHost(Services.Log, "");
+            Demo = new DemoServer(Services.Log);
+            Screens = MainLayout.Create(Host.Loop, Services.ForClient(Host.Screen, Demo.Start));
+            Host.Loop.Dispatcher.Post(Screens.DemoButton.Click);
+        }
+
+        public AppServices Services { get; }
+        public WindowHost Host { get; }
+        public DemoServer Demo { get; }
+        public MainScreens Screens { get; }
+        public Client Client => Screens.Client;
+        public MapView Map => Client.map;
+
+        public bool AllDrawn => Map.Tiles.Placements.Count > 0 && Map.Tiles.Placements.All(p => p.Tile != null && p.U1 - p.U0 == 1);
+
+        public void FramesUntil(Func<bool> condition, string what)
+        {
+            var deadline = Stopwatch.StartNew();
+            do
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "Still waiting for " + what);
+                Host.RunFrame();
+            } while (!condition());
+        }
+
+        public PngPixels Screenshot(string name)
+        {
+            var path = Shot(name);
+            Host.RunFrame(path);
+            return new PngPixels(path);
+        }
+
+        public void Dispose()
+        {
+            Client.Disconnect();
+            Map.Dispose();
+            Demo.Dispose();
+            Host.Dispose();
+            Services.Dispose();
+        }
+    }
+
+    static bool Tile(PngPixels png, int x, int y) => png.IsNear(x, y, "#f2efe9", 6) || png.IsNear(x, y, "#cdc8be", 6);
+
+    [WindowFact]
+    public void TheDemoFliesOnTheMapWhichCanBeDraggedZoomedAndTeleportedTo()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.Map.GetCenter() != (0, 0), "the map on the aircraft");
+        window.FramesUntil(() => window.AllDrawn, "every tile");
+        using (var png = window.Screenshot("map-demo.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre: {png[400, 324]}");
+            Assert.True(Tile(png, 560, 420) || Tile(png, 561, 421), $"tiles around it: {png[560, 420]}");
+            Assert.True(png.IsNear(700, 592, "#ffffff", 70), $"the attribution: {png[700, 592]}");
+        }
+
+        window.Map.Pan(new Vector2(-150, 100));
+        window.Client.OnMapDrag();
+        window.FramesUntil(() => window.AllDrawn, "the tiles after the drag");
+        using (var png = window.Screenshot("map-dragged.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#e4e8ee", 40), $"the crosshair: {png[400, 324]}");
+            Assert.True(png.IsNear(250, 424, "#ffce40", 30) || png.IsNear(251, 425, "#ffce40", 30), $"the aircraft where the drag took it: {png[250, 424]}");
+        }
+
+        window.Map.ZoomIn();
+        window.Map.ZoomIn();
+        window.FramesUntil(() => window.AllDrawn, "the tiles two levels deeper");
+        window.Screenshot("map-zoomed.png").Dispose();
+        Assert.Equal(14, window.Map.Zoom);
+
+        window.Map.SetCenter(-122.42, 37.77);
+        window.Client.inputTeleportAltitude.Value = "1500";
+        window.Client.OnTeleport();
+        window.FramesUntil(() => Math.Abs(window.Client.data.latitude - 37.77) < 0.01 && window.Map.GetCenter() != (-122.42, 37.77), "the aircraft at the new place");
+        window.FramesUntil(() => window.AllDrawn, "the tiles of the new place");
+        using (var png = window.Screenshot("map-teleported.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre again: {png[400, 324]}");
+            Assert.False(png.IsNear(400, 324, "#e4e8ee", 40), "no crosshair");
+        }
+        Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+https://www.example.com)", r.UserAgent));
+        Assert.Equal("1.5.0", AppServices.Version);
+    }
+}

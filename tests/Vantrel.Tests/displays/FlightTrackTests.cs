@@ -1,0 +1,224 @@
+using System.Numerics;
+using Vantrel.Platform.Map;
+using Vantrel.Tests.Support;
+
+namespace Vantrel.Tests.Displays;
+
+/// <summary>The map step, the flight track and the map's handlers, against a stand-in server whose aircraft the test moves.</summary>
+public sealed class FlightTrackTests : IDisposable
+{
+    readonly MapPeer peer = new();
+    readonly AppFixture app = new(withServer: false);
+    Client Client => app.Client;
+    MapView Map => app.Client.map;
+
+    public FlightTrackTests()
+    {
+        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
+        zeroZeroAfterConnecting = Map.GetCenter() == (0, 0) && Map.Zoom == 12;
+        app.Frame();
+        Hold();
+    }
+
+    readonly bool zeroZeroAfterConnecting;
+
+    /// <summary>Keeps the track from sampling by itself, so that each test samples when it says.</summary>
+    void Hold() => Client.lastMapPointUpdate = float.MaxValue;
+
+    public void Dispose()
+    {
+        app.Dispose();
+        peer.Dispose();
+    }
+
+    /// <summary>Moves the aircraft and waits until the program has its telemetry.</summary>
+    void Fly(double latitude, double longitude, double heading)
+    {
+        peer.Aircraft.latitude = latitude;
+        peer.Aircraft.longitude = longitude;
+        peer.Aircraft.heading = heading;
+        app.FramesUntil(() => Client.data.latitude == latitude && Client.data.longitude == longitude && Client.data.heading == heading, what: "the new telemetry");
+    }
+
+    /// <summary>Lets the 2-s interval run out and runs the one frame that samples.</summary>
+    void Sample()
+    {
+        Client.lastMapPointUpdate = app.Time - 2.5f;
+        app.Frame();
+        Hold();
+    }
+
+    /// <summary>Clears the track and waits for telemetry polled after the clear.</summary>
+    void Clear()
+    {
+        Client.ClearMapLine();
+        var cleared = app.Time;
+        app.FramesUntil(() => Client.data.time > cleared + 0.1f, what: "telemetry after the clear");
+    }
+
+    static Vector2 At(double latitude, double longitude) => new((float)longitude, (float)latitude);
+
+    [Fact]
+    public void TheFirstSampleStoresOnlyAndASteadyHeadingGrowsOneSegment()
+    {
+        Clear();
+        Fly(47.4, 8.5, 90.4);
+        Sample();
+        Assert.Equal(0, Map.LineCount);
+        Assert.Equal((47.4, 8.5), (Client.oldLatitude, Client.oldLongitude));
+        for (var minute = 1; minute <= 30; minute++)
+        {
+            Fly(47.4, 8.5 + minute * 0.01, 90.4);
+            Sample();
+        }
+        Assert.Equal(1, Map.LineCount);
+        Assert.Equal([At(47.4, 8.5), At(47.4, 8.8)], Map.NewestLine!.Points);
+        Assert.Equal(new Vector4(1, 0, 0, 1), Map.NewestLine.Color);
+        Assert.Equal(3, Map.NewestLine.Width);
+        Assert.Same(Client.line, Map.NewestLine.Points);
+
+        // 90.9° to 91.1°: a new whole degree starts a new segment at the last sampled position.
+        Fly(47.4, 8.81, 90.9);
+        Sample();
+        Fly(47.41, 8.82, 91.1);
+        Sample();
+        Assert.Equal(2, Map.LineCount);
+        Assert.Equal([At(47.4, 8.81), At(47.41, 8.82)], Map.NewestLine!.Points);
+    }
+
+    [Fact]
+    public void SamplesWaitTwoSecondsAndTheMapHoldsAtMost500Segments()
+    {
+        Client.lastMapPointUpdate = app.Time;
+        var sampledAt = app.Time;
+        Fly(47.6, 8.5, 11);
+        app.FramesUntil(() => Client.lastMapPointUpdate != sampledAt, max: 60, what: "the next sample");
+        Assert.InRange(Client.lastMapPointUpdate - sampledAt, 2f, 2.2f);
+        Hold();
+        for (var i = 0; i < 505; i++)
+        {
+            Fly(47.6 + (i + 1) * 0.001, 8.5, 12 + i % 2);
+            Sample();
+        }
+        Assert.Equal(Client.MaxTrackSegments, Map.LineCount);
+        Assert.Equal(At(47.6 + 505 * 0.001, 8.5), Map.NewestLine!.Points[1]);
+        Assert.Equal(At(47.6 + 6 * 0.001, 8.5), Map.Lines[0].Points[1]);
+    }
+
+    [Fact]
+    public void NoTrackIsDrawnWhileTheAircraftReportsExactlyZeroZero()
+    {
+        Clear();
+        Fly(0, 0, 45);
+        for (var i = 0; i < 3; i++) Sample();
+        Assert.Equal(0, Map.LineCount);
+        Assert.Equal((0.0, 0.0), (Client.oldLatitude, Client.oldLongitude));
+        Fly(0.01, 0.02, 45);
+        Sample();
+        Assert.Equal(0, Map.LineCount);
+        Fly(0.02, 0.03, 45);
+        Sample();
+        Assert.Equal([At(0.01, 0.02), At(0.02, 0.03)], Map.NewestLine!.Points);
+    }
+
+    [Fact]
+    public void ClearingRemovesEverySegmentTheNextSampleDrawsNothingTheOneAfterStartsAfresh()
+    {
+        Clear();
+        Sample();
+        for (var i = 1; i <= 4; i++)
+        {
+            Fly(47.4 + i * 0.01, 8.5, 90 + i * 10);
+            Sample();
+        }
+        Assert.Equal(4, Map.LineCount);
+        Client.ClearMapLine();
+        Assert.Equal(0, Map.LineCount);
+        Assert.Equal(-1, Client.oldHeading);
+        Clear();
+        Sample();
+        Assert.Equal(0, Map.LineCount);
+        Fly(48, 9, 200);
+        Sample();
+        Assert.Equal(1, Map.LineCount);
+        Assert.Equal(At(48, 9), Map.NewestLine!.Points[1]);
+    }
+
+    [Fact]
+    public void AHeadingOnTheOldWholeDegreeWithNoSegmentStartsOneFromTheOldPosition()
+    {
+        Clear();
+        Fly(47.4, 8.5, -0.5);
+        Sample();
+        // ClearMapLine left the old heading at −1, which truncates to −1; a heading of −1.7 does too.
+        Fly(47.5, 8.5, -1.7);
+        Sample();
+        Assert.Equal([At(47.4, 8.5), At(47.5, 8.5)], Map.NewestLine!.Points);
+        Assert.Equal(1, Map.LineCount);
+    }
+
+    [Fact]
+    public void TheMapFollowsTheAircraftUntilDraggedAndTheCentreButtonBringsItBack()
+    {
+        Fly(46.0, 7.0, 90);
+        app.Frame();
+        Assert.Equal((7.0, 46.0), Map.GetCenter());
+        Assert.Equal((7.0, 46.0), (Client.planeMarker.Longitude, Client.planeMarker.Latitude));
+        Assert.Equal(0.25f, Client.planeMarker.Rotation);
+        Assert.False(Client.crosshair.Visible);
+        Assert.False(Client.buttonCenter.Element.Visible);
+
+        var middle = Map.Element.LocalFractionToScreen(new Vector2(0.5f, 0.6f));
+        app.Host.Drag(middle, middle + new Vector2(120, 0));
+        Assert.False(Client.centered);
+        Assert.True(Client.crosshair.Visible);
+        Assert.True(Client.buttonCenter.Element.Visible);
+        Fly(46.1, 7.1, 180);
+        app.Frame();
+        Assert.NotEqual((7.1, 46.1), Map.GetCenter());
+        Assert.Equal((7.1, 46.1), (Client.planeMarker.Longitude, Client.planeMarker.Latitude));
+        Assert.Equal(0.5f, Client.planeMarker.Rotation);
+
+        app.Host.Click(Client.buttonCenter.Element);
+        Assert.True(Client.centered);
+        Assert.False(Client.crosshair.Visible);
+        Assert.False(Client.buttonCenter.Element.Visible);
+        Assert.Equal((7.1, 46.1), Map.GetCenter());
+    }
+
+    [Fact]
+    public void ConnectingSetsTheMapToZeroZeroAtZoom12ThenOntoTheAircraft()
+    {
+        Assert.True(zeroZeroAfterConnecting);
+        Assert.Equal(12, Map.Zoom);
+        Assert.Equal((8.5, 47.4), Map.GetCenter());
+    }
+
+    [Theory]
+    [InlineData(0, TileSources.Osm)]
+    [InlineData(1, TileSources.OpenTopoMap)]
+    [InlineData(2, TileSources.WorldImagery)]
+    [InlineData(5, TileSources.Osm)]
+    [InlineData(-1, TileSources.Osm)]
+    public void TheMapTypeChooserPicksTheTileSource(int value, string id)
+    {
+        Client.OnMapTypeChange(2);
+        Client.OnMapTypeChange(value);
+        Assert.Equal(id, Map.Source.Id);
+    }
+
+    [Fact]
+    public void TheInfoTextShowsTheSixValuesInAColumn()
+    {
+        peer.Aircraft.altitude = 4500.4;
+        peer.Aircraft.agl = 1234.5;
+        peer.Aircraft.verticalSpeed = 10;
+        peer.Aircraft.airspeed = 120.6;
+        peer.Aircraft.airspeedTrue = 131.2;
+        Fly(47.4, 8.5, 271.5);
+        app.Frame();
+        Assert.Equal("Altitude: <pos=60%>4500 ft</pos>\n\nAGL: <pos=60%>1235 ft</pos>\n\nVert.speed: <pos=60%>600 ft/min</pos>\n\n" +
+            "Heading: <pos=60%>272°</pos>\n\nIAS: <pos=60%>121kn</pos>\n\nTAS: <pos=60%>131kn</pos>", Client.mapTexts.Value);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Vantrel.Tests.Support;
+
+/// <summary>
+/// A small HTTP server on 127.0.0.1 for tests and benchmarks. It answers every request with its
+/// handler and records each request's path and query, its User-Agent, when it came and how many
+/// were being answered at once.
+/// </summary>
+public sealed class LocalHttpServer : IDisposable
+{
+    public sealed record Answer(int Status, string ContentType, byte[] Body, TimeSpan Delay = default);
+    public sealed record Request(string PathAndQuery, string UserAgent, DateTime At);
+
+    readonly HttpListener listener = new();
+    readonly Func<string, Answer> handler;
+    readonly ConcurrentQueue<Request> requests = new();
+    int running, mostAtOnce;
+
+    public LocalHttpServer(Func<string, Answer> handler)
+    {
+        this.handler = handler;
+        for (var attempt = 0; ; attempt++)
+        {
+            Port = FreePort();
+            listener.Prefixes.Clear();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5) { }
+        }
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+    public string BaseAddress => "http://127.0.0.1:" + Port;
+    public IReadOnlyCollection<Request> Requests => requests;
+
+    /// <summary>The most requests that were being answered at the same time.</summary>
+    public int MostAtOnce => Volatile.Read(ref mostAtOnce);
+
+    static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    async Task AcceptLoop()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            _ = Task.Run(() => Respond(context));
+        }
+    }
+
+    async Task Respond(HttpListenerContext context)
+    {
+        var now = Interlocked.Increment(ref running);
+        for (var most = mostAtOnce; now > most; most = mostAtOnce)
+            if (Interlocked.CompareExchange(ref mostAtOnce, now, most) == most) break;
+        try
+        {
+            var pathAndQuery = context.Request.Url!.PathAndQuery;
+            requests.Enqueue(new Request(pathAndQuery, context.Request.UserAgent ?? "", DateTime.UtcNow));
+            var answer = handler(pathAndQuery);
+            if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay);
+            context.Response.StatusCode = answer.Status;
+            context.Response.ContentType = answer.ContentType;
+            context.Response.ContentLength64 = answer.Body.Length;
+            await context.Response.OutputStream.WriteAsync(answer.Body);
+            context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
+        finally { Interlocked.Decrement(ref running); }
+    }
+
+    public void Dispose()
+    {
+        try { listener.Stop(); } catch (ObjectDisposedException) { }
+        listener.Close();
+    }
+}
