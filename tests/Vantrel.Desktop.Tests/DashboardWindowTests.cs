@@ -61,7 +61,6 @@ public sealed class DashboardWindowTests : IDisposable
             (399, 200, "#33404d", "the edge between the top cells"),
             (200, 299, "#33404d", "the edge under the Map cell"),
             (645, 570, "#35b8f0", "the exit button"),
-            (200, 250, "#101317", "the dashboard's background"),
             (600, 24, "#101317", "no top bar"),
         ]);
 

@@ -85,7 +85,7 @@ public sealed class MapWindowTests : IDisposable
         {
             Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre: {png[400, 324]}");
             Assert.True(Tile(png, 560, 420) || Tile(png, 561, 421), $"tiles around it: {png[560, 420]}");
-            Assert.True(png.IsNear(700, 592, "#ffffff", 70), $"the attribution: {png[700, 592]}");
+            Assert.True(png.IsNear(230, 590, "#ffffff", 70), $"the attribution: {png[230, 590]}");
         }
 
         window.Map.Pan(new Vector2(-150, 100));
@@ -113,7 +113,7 @@ public sealed class MapWindowTests : IDisposable
             Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre again: {png[400, 324]}");
             Assert.False(png.IsNear(400, 324, "#e4e8ee", 40), "no crosshair");
         }
-        Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+https://www.example.com)", r.UserAgent));
+        Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+http://127.0.0.1:9)", r.UserAgent));
         Assert.Equal("1.5.0", AppServices.Version);
     }
 }

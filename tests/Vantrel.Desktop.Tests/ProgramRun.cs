@@ -1,3 +1,4 @@
+using Vantrel.Platform.Services;
 using System.Diagnostics;
 
 namespace Vantrel.Desktop.Tests;
@@ -6,17 +7,23 @@ namespace Vantrel.Desktop.Tests;
 public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     /// <summary>Starts the program; <paramref name="whileRunning"/>, if given, acts on it as it runs.</summary>
+    static readonly (string Key, string Value)[] ClosedServices =
+    [
+        (Settings.SiteBase, "http://127.0.0.1:9"),
+        (Settings.TilesOsm, "http://127.0.0.1:9/osm/{z}/{x}/{y}.png"),
+        (Settings.TilesOpenTopoMap, "http://127.0.0.1:9/topo/{z}/{x}/{y}.png"),
+        (Settings.TilesArcGis, "http://127.0.0.1:9/arcgis/{z}/{y}/{x}"),
+        (Settings.Geocoder, "http://127.0.0.1:9/search"),
+    ];
+
     public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null,
         Func<Process, Task>? whileRunning = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
-        // The version check asks the maker's site: here a closed port on this machine.
-        info.Environment[Vantrel.Platform.Services.Settings.EnvironmentName(Vantrel.Platform.Services.Settings.SiteBase)] = "http://127.0.0.1:9";
-        // Frame 0 is the map: its tiles and searches go to a closed port of this machine, never to the public services.
-        foreach (var key in new[] { "tiles.osm", "tiles.opentopomap", "tiles.arcgis", "geocoder" })
-            info.Environment[Platform.Services.Settings.EnvironmentName(key)] = "http://127.0.0.1:9/" + key;
+        // The version check, the map's tiles and its searches go to a closed port of this machine, never to the public services.
+        foreach (var (key, value) in ClosedServices) info.Environment[Settings.EnvironmentName(key)] = value;
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
