@@ -33,6 +33,8 @@ public static class MainLayout
         var root = loop.Canvas.Root;
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
+        InstrumentsLayout.Build(client.frames[1], client);
+        EngineLayout.Build(client.frames[2], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);
