@@ -38,6 +38,7 @@ public sealed partial class Client
         if (startFrame is not { } frame) return;
         startFrame = null;
         if (frame == DashboardStartFrame) ShowDashboard();
-        else ShowFrame(frame);
+        // The map is where every connection opens: asked for, it is not shown (and reported) twice.
+        else if (frame != 0) ShowFrame(frame);
     }
 }

@@ -87,12 +87,31 @@ public sealed class Slider : Component, IPointerReceiver
         }
     }
 
-    public void OnPointerDown(in PointerEvent e) => Follow(e.Position);
+    // Where the pointer took the handle, as a fraction of the travel from the value.
+    float grip;
+
+    /// <summary>A press on the handle takes hold of it where it stands; a press beside it moves it there.</summary>
+    public void OnPointerDown(in PointerEvent e)
+    {
+        if (HandleRect != null && HandleRect.Visible && HandleRect.ContainsScreenPoint(e.Position))
+        {
+            grip = NormalizedValue - Fraction(e.Position);
+            return;
+        }
+        grip = 0;
+        Follow(e.Position);
+    }
+
     public void OnDrag(in PointerEvent e) => Follow(e.Position);
 
     void Follow(Vector2 screen)
     {
         if (!Interactable) return;
+        Value = minValue + Math.Clamp(Fraction(screen) + grip, 0f, 1f) * (maxValue - minValue);
+    }
+
+    float Fraction(Vector2 screen)
+    {
         var p = Element.ScreenToLocal(screen) - Element.RectMin;
         var size = Element.Size;
         var t = Direction switch
@@ -101,6 +120,6 @@ public sealed class Slider : Component, IPointerReceiver
             SliderDirection.BottomToTop => size.Y > 0 ? 1 - p.Y / size.Y : 0,
             _ => size.Y > 0 ? p.Y / size.Y : 0,
         };
-        Value = minValue + Math.Clamp(t, 0f, 1f) * (maxValue - minValue);
+        return t;
     }
 }
