@@ -12,8 +12,10 @@ namespace Vantrel.Desktop;
 /// measurements are cached per text and rebuilt only when the text or its pixel size changes,
 /// so an unchanged frame allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
+public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDisposable
 {
+    readonly MaskDrawer masks = new();
+
     const float LineSpacing = 1.2f;
     // rlgl resets the texture when the draw mode changes; quads are what raylib itself draws with.
     const int Quads = 7;
@@ -67,7 +69,10 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
                 case Chooser chooser: DrawChooser(e, chooser); break;
             }
         }
+        var mask = e.Get<Mask>();
+        if (mask != null) masks.Push(e, mask);
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);
+        if (mask != null) masks.Pop();
         if (e.Get<TextInput>() is { IsFocused: true } input) DrawFocus(input);
     }
 
@@ -310,4 +315,6 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         var b = Vector2.Transform(new Vector2(x, mid + text.FontSize * 0.6f), m);
         Raylib.DrawLineEx(a, b, MathF.Max(1.5f, 1.5f * scale), ToColor(Theme.Accent));
     }
+
+    public void Dispose() => masks.Dispose();
 }

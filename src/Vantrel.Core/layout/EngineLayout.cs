@@ -14,6 +14,7 @@ public static class EngineLayout
     const float LeverTop = 56, Travel = 280, LeverWidth = 60, TextTop = 372;
 
     static readonly Rgba Black = Rgba.Hex("#15181c");
+    static readonly Rgba ThrustKnob = Rgba.Hex("#3d444d");
     static readonly Rgba Red = Rgba.Hex("#d2403a");
     static readonly Rgba Blue = Rgba.Hex("#2f6fd0");
     static readonly Rgba White = Rgba.Hex("#eef1f4");
@@ -53,7 +54,7 @@ public static class EngineLayout
     {
         const float throttleX = 70, mixtureX = 170, propX = 250;
         Title(group, "THRUST", throttleX);
-        var throttle = Lever(group, "Throttle", throttleX, LeverTop, LeverWidth, Travel, new Knob(66, 30, Black, Stripe: White));
+        var throttle = Lever(group, "Throttle", throttleX, LeverTop, LeverWidth, Travel, new Knob(66, 30, ThrustKnob, Stripe: White));
         Range(throttle, "Reverse Range", 0, Client.ThrottleDetent, SlotWidth, Theme.Amber);
         Mark(throttle, "Idle Detent", Client.ThrottleDetent, 44, White);
         Label(throttle, "MAX", 1, -16);

@@ -111,7 +111,7 @@ public static class InstrumentsLayout
         LabelAt(dial, "L", 244, 0.8f, 13);
         LabelAt(dial, "R", 116, 0.8f, 13);
         Caption(dial, "TURN COORDINATOR", -44);
-        Caption(dial, "2 MIN", 66, 9);
+        Caption(dial, "2 MIN", 28, 9);
         client.turnCoordinatorBall = Turning(dial, "Ball Swing");
         Bar(client.turnCoordinatorBall, "Ball", new Vector2(0, TurnBallRadius * Dial / 2), new Vector2(15, 15), Theme.Background, artwork: Art.Disc);
         var aircraft = Turning(dial, "Aircraft");
