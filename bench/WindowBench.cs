@@ -30,6 +30,12 @@ static class WindowBench
         Console.WriteLine($"empty raylib:  cpu {raylib.Cpu:F3} s  peak {raylib.Peak / 1048576.0:F1} MiB  wall {raylib.Wall:F2} s");
         Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= 0.8)");
         Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= 1.5)");
+        foreach (var mode in PanelWindowBench.Modes)
+        {
+            var panel = RunChild(mode, frames);
+            Console.WriteLine($"{mode} on the demo: cpu {panel.Cpu:F3} s  peak {panel.Peak / 1048576.0:F1} MiB  wall {panel.Wall:F2} s"
+                + $"  cpu ratio {panel.Cpu / raylib.Cpu:F2} (goal <= 0.6)  memory ratio {(double)panel.Peak / raylib.Peak:F2} (goal <= 1.5)");
+        }
         return 0;
     }
 
@@ -62,6 +68,16 @@ static class WindowBench
             cpuStart = self.TotalProcessorTime;
             wall.Restart();
             for (var i = 1; i < frames; i++) host.RunFrame();
+        }
+        else if (PanelWindowBench.Modes.Contains(args[0]))
+        {
+            cpuStart = default;
+            PanelWindowBench.Run(args[0], frames, () =>
+            {
+                self.Refresh();
+                cpuStart = self.TotalProcessorTime;
+                wall.Restart();
+            });
         }
         else
         {

@@ -63,29 +63,28 @@ public sealed unsafe class ArtworkLibrary : IDisposable
 
     static Texture2D Paint(Shader shader, int size = Size)
     {
-        // Large pictures have pixels to spare: fewer samples per pixel smooth their edges as well.
-        var samples = size > Size ? 2 : Samples;
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
         for (var py = 0; py < size; py++)
         for (var px = 0; px < size; px++)
         {
             int r = 0, g = 0, b = 0, covered = 0;
-            for (var sy = 0; sy < samples; sy++)
-            for (var sx = 0; sx < samples; sx++)
+            for (var sy = 0; sy < Samples; sy++)
+            for (var sx = 0; sx < Samples; sx++)
             {
-                var x = (px + (sx + 0.5f) / samples) / size * 2f - 1f;
-                var y = (py + (sy + 0.5f) / samples) / size * 2f - 1f;
+                var x = (px + (sx + 0.5f) / Samples) / size * 2f - 1f;
+                var y = (py + (sy + 0.5f) / Samples) / size * 2f - 1f;
                 if (shader(x, y) is not { } c) continue;
                 r += c.R; g += c.G; b += c.B; covered++;
             }
             if (covered == 0) continue;
-            pixels[py * size + px] = new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (samples * samples)));
+            pixels[py * size + px] = new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // One mipmap level, sampled bilinearly: as smooth at these sizes and cheaper to draw than two.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 

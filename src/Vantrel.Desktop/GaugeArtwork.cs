@@ -9,7 +9,7 @@ namespace Vantrel.Desktop;
 /// </summary>
 static class GaugeArtwork
 {
-    const int Face = 384, Small = 128;
+    const int Face = 256, Small = 128;
 
     static readonly Color FaceColor = new(13, 17, 22, 255);
     static readonly Color BezelColor = new(58, 70, 84, 255);
@@ -22,11 +22,13 @@ static class GaugeArtwork
         (GaugeArt.VerticalSpeedFace, Face, (x, y) => Dial(x, y, VerticalSpeedMarks)),
         (GaugeArt.TurnFace, Face, TurnFace),
         (GaugeArt.HeadingCard, Face, HeadingCard),
-        (GaugeArt.BankScale, Face, BankScale),
-        (GaugeArt.WideNeedle, Face / 2, WideNeedle),
-        (GaugeArt.TriangleNeedle, Face / 2, TriangleNeedle),
+        (GaugeArt.AttitudeFace, Face, (x, y) => Dial(x, y, BankScale)),
+        (GaugeArt.CaseFace, Face, static (x, y) => Dial(x, y, static (_, _) => false)),
+        (GaugeArt.LongNeedle, Face, InNeedleRectangle(LongNeedle)),
+        (GaugeArt.WideNeedle, Face, InNeedleRectangle(WideNeedle)),
+        (GaugeArt.TriangleNeedle, Face, InNeedleRectangle(TriangleNeedle)),
         (GaugeArt.Triangle, Small, static (x, y) => MathF.Abs(x) <= (y + 1) / 2 ? Color.White : null),
-        (GaugeArt.BrakeHandle, Face / 2, BrakeHandle),
+        (GaugeArt.BrakeHandle, Small, BrakeHandle),
         (GaugeArt.TrimWheel, Small, TrimWheel),
     ];
 
@@ -89,23 +91,18 @@ static class GaugeArtwork
     }
 
     /// <summary>On the case round the attitude window: marks at 10, 20, 30, 45 and 60° each side of a zero triangle.</summary>
-    static Color? BankScale(float x, float y)
+    static bool BankScale(float r, float angle)
     {
-        var r = MathF.Sqrt(x * x + y * y);
-        if (r > 0.985f || r < 0.87f) return null;
-        var angle = Angle(x, y);
-        if (r < 0.97f && y < 0)
-        {
-            var fromTop = MathF.Min(angle, 360 - angle);
-            // The zero: a triangle pointing at the centre.
-            if (fromTop * MathF.PI / 180f * r <= (r - 0.87f) * 0.45f) return Marking;
-        }
+        if (r < 0.87f) return false;
+        var fromTop = MathF.Min(angle, 360 - angle);
+        // The zero: a triangle pointing at the centre.
+        if (fromTop * MathF.PI / 180f * r <= (r - 0.87f) * 0.45f) return true;
         foreach (var mark in (ReadOnlySpan<float>)[10, 20, 30, 45, 60])
         {
-            var outer = mark is 30 or 60 ? 0.985f : 0.95f;
-            if (OnMark(r, angle, mark, 0.87f, outer, 0.014f) || OnMark(r, angle, 360 - mark, 0.87f, outer, 0.014f)) return Marking;
+            var outer = mark is 30 or 60 ? 0.94f : 0.92f;
+            if (OnMark(r, angle, mark, 0.87f, outer, 0.014f) || OnMark(r, angle, 360 - mark, 0.87f, outer, 0.014f)) return true;
         }
-        return null;
+        return false;
     }
 
     static Color? TurnFace(float x, float y)
@@ -128,22 +125,40 @@ static class GaugeArtwork
         return FaceColor;
     }
 
-    /// <summary>A short blade that narrows towards its tip, on a hub.</summary>
+    /// <summary>A needle's shape given in dial units (x right, y down from the centre), painted over its narrow rectangle.</summary>
+    static Func<float, float, Color?> InNeedleRectangle(Func<float, float, Color?> shape)
+    {
+        var half = GaugeArt.NeedleSize / 2;
+        return (x, y) => shape(x * half.X, y * half.Y);
+    }
+
+    static readonly Color Hub = new(200, 200, 200, 255);
+
+    /// <summary>A blade from a short tail to near the rim, narrowing to its tip, on a hub.</summary>
+    static Color? LongNeedle(float x, float y)
+    {
+        if (x * x + y * y <= 7.5f * 7.5f) return Hub;
+        if (y > 20 || y < -80) return null;
+        var half = y > 0 ? 3.5f : 3.5f - 2.3f * (-y / 80);
+        return MathF.Abs(x) <= half ? Color.White : null;
+    }
+
+    /// <summary>A short, wide blade on a hub.</summary>
     static Color? WideNeedle(float x, float y)
     {
-        if (x * x + y * y <= 0.11f * 0.11f) return new Color(200, 200, 200, 255);
-        if (y > 0.12f || y < -0.56f) return null;
-        var half = y > 0 ? 0.06f : 0.09f + (0.035f - 0.09f) * (-y / 0.56f);
+        if (x * x + y * y <= 9.5f * 9.5f) return Hub;
+        if (y > 10 || y < -50) return null;
+        var half = y > 0 ? 6 : 8.5f - 5.5f * (-y / 50);
         return MathF.Abs(x) <= half ? Color.White : null;
     }
 
     /// <summary>A thin line to the rim that ends in a triangle pointing outwards.</summary>
     static Color? TriangleNeedle(float x, float y)
     {
-        if (x * x + y * y <= 0.07f * 0.07f) return new Color(200, 200, 200, 255);
-        if (y > 0.1f || y < -0.98f) return null;
-        if (y < -0.8f) return MathF.Abs(x) <= 0.08f * (y + 0.98f) / 0.18f ? Color.White : null;
-        return MathF.Abs(x) <= 0.012f ? Color.White : null;
+        if (x * x + y * y <= 6 * 6) return Hub;
+        if (y > 8 || y < -86) return null;
+        if (y < -70) return MathF.Abs(x) <= 7.5f * (y + 86) / 16 ? Color.White : null;
+        return MathF.Abs(x) <= 1.2f ? Color.White : null;
     }
 
     /// <summary>A T-handle: a rounded bar across the top on a stem, shaded from the top.</summary>

@@ -37,11 +37,14 @@ public sealed unsafe class MaskDrawer : IDisposable
         }
         """;
 
-    readonly struct Clip(Vector3 x, Vector3 y, Vector2 halfPixels, float ellipse)
+    readonly struct Clip(Vector3 x, Vector3 y, Vector2 halfPixels, float ellipse, Rectangle box)
     {
         public readonly Vector3 X = x, Y = y;
         public readonly Vector2 HalfPixels = halfPixels;
         public readonly float Ellipse = ellipse;
+
+        /// <summary>The screen rectangle round the shape: the GPU's scissor keeps every other pixel from being worked on at all.</summary>
+        public readonly Rectangle Box = box;
     }
 
     readonly List<Clip> clips = [];
@@ -59,9 +62,14 @@ public sealed unsafe class MaskDrawer : IDisposable
         var x = new Vector3(inverse.M11, inverse.M21, inverse.M31 - centre.X) / half.X;
         var y = new Vector3(inverse.M12, inverse.M22, inverse.M32 - centre.Y) / half.Y;
         var scale = MathF.Sqrt(e.WorldMatrix.M11 * e.WorldMatrix.M11 + e.WorldMatrix.M12 * e.WorldMatrix.M12);
+        var box = ScreenBox(e);
         if (clips.Count == 0) Raylib.BeginShaderMode(shader);
-        else Rlgl.DrawRenderBatchActive();
-        clips.Add(new Clip(x, y, half * scale, mask.Shape == MaskShape.Ellipse ? 1 : 0));
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            box = Intersect(box, clips[^1].Box);
+        }
+        clips.Add(new Clip(x, y, half * scale, mask.Shape == MaskShape.Ellipse ? 1 : 0, box));
         Apply(clips[^1]);
     }
 
@@ -72,6 +80,7 @@ public sealed unsafe class MaskDrawer : IDisposable
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count == 0)
         {
+            Raylib.EndScissorMode();
             Raylib.EndShaderMode();
             return;
         }
@@ -81,11 +90,34 @@ public sealed unsafe class MaskDrawer : IDisposable
 
     void Apply(in Clip clip)
     {
+        Raylib.BeginScissorMode((int)clip.Box.X, (int)clip.Box.Y, (int)clip.Box.Width, (int)clip.Box.Height);
         Raylib.SetShaderValue(shader, toMaskX, clip.X, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, toMaskY, clip.Y, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, halfPixels, clip.HalfPixels, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, ellipse, clip.Ellipse, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, screenHeight, (float)Raylib.GetScreenHeight(), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whole pixels round the element's rectangle as it stands on screen, turned or not.</summary>
+    static Rectangle ScreenBox(Element e)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One])
+        {
+            var p = e.LocalFractionToScreen(corner);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        min = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y));
+        max = new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y));
+        return new Rectangle(min, Vector2.Max(max - min, Vector2.Zero));
+    }
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var min = Vector2.Max(a.Position, b.Position);
+        var max = Vector2.Min(a.Position + a.Size, b.Position + b.Size);
+        return new Rectangle(min, Vector2.Max(max - min, Vector2.Zero));
     }
 
     /// <summary>Compiles the shader on first use, in the window's context. Without it, masks draw unclipped.</summary>

@@ -15,13 +15,25 @@ public static class GaugeArt
     /// <summary>Altimeter face: 50 graduations of 20 ft, every fifth long, zero at the top.</summary>
     public const string AltimeterFace = "gauge-altimeter";
 
-    /// <summary>Bank scale on the attitude indicator's case: marks at 0, 10, 20, 30, 45 and 60° each way.</summary>
-    public const string BankScale = "gauge-bank-scale";
+    /// <summary>The attitude indicator's case: a bezel and the bank scale, marks at 0, 10, 20, 30, 45 and 60° each way.</summary>
+    public const string AttitudeFace = "gauge-attitude";
+
+    /// <summary>A plain case: a dark face in a bezel.</summary>
+    public const string CaseFace = "gauge-case";
 
     /// <summary>Turn coordinator face: the standard-rate marks and the ball's glass tube.</summary>
     public const string TurnFace = "gauge-turn";
 
-    /// <summary>A short, wide needle pointing up (the altimeter's thousands).</summary>
+    // Needles are drawn in narrow rectangles of NeedleSize dial units, pointing up from the
+    // centre: a pointer only as wide as itself costs the window little to draw.
+
+    /// <summary>The rectangle every needle is drawn in, in units of a 200-unit dial.</summary>
+    public static readonly System.Numerics.Vector2 NeedleSize = new(20, 176);
+
+    /// <summary>A long needle on a hub.</summary>
+    public const string LongNeedle = "needle-long";
+
+    /// <summary>A short, wide needle (the altimeter's thousands).</summary>
     public const string WideNeedle = "needle-wide";
 
     /// <summary>A thin needle to the rim ending in a triangle (the altimeter's ten thousands).</summary>

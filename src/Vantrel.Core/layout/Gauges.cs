@@ -37,6 +37,14 @@ static class Gauges
         return e;
     }
 
+    /// <summary>A needle turning about the dial's centre, pointing up at angle 0.</summary>
+    public static Element Needle(Element dial, string name, string artwork, Rgba color)
+    {
+        var needle = dial.AddChild(name).Place(new Vector2(0.5f), Vector2.Zero, GaugeArt.NeedleSize);
+        needle.Add(new Image { Artwork = artwork, Color = color });
+        return needle;
+    }
+
     /// <summary>Direction from the centre towards an angle measured clockwise from the top, screen y down.</summary>
     public static Vector2 Clockwise(float degrees)
     {
@@ -69,7 +77,4 @@ static class Gauges
         bar.Add(new Image { Color = color, CornerRadius = radius, Artwork = artwork });
         return bar;
     }
-
-    /// <summary>The glass-and-bezel ring drawn over a dial.</summary>
-    public static void Bezel(Element dial) => Turning(dial, "Bezel", Art.Ring, 0, Theme.Edge);
 }

@@ -39,26 +39,23 @@ public static class InstrumentsLayout
         for (var i = 0; i < 10; i++) client.airspeedTexts[i] = LabelAt(dial, "", 36 * (i + 1), 0.6f, 15);
         Caption(dial, "AIRSPEED", -26);
         Caption(dial, "KNOTS", 30);
-        client.airspeedArrow = Turning(dial, "Needle", Art.Needle, 12, NeedleWhite);
+        client.airspeedArrow = Needle(dial, "Needle", GaugeArt.LongNeedle, NeedleWhite);
         client.airspeedText = readout;
     }
 
     static void Attitude(Element grid, Client client)
     {
-        var (dial, readout) = Gauge(grid, "Attitude", 1, 0, 3, 2, Art.Disc);
-        dial.Get<Image>()!.Color = Theme.InputField;
+        var (dial, readout) = Gauge(grid, "Attitude", 1, 0, 3, 2, GaugeArt.AttitudeFace);
         var window = dial.AddChild("Window").Stretch(14, 14, 14, 14);
         window.Add(new Mask { Shape = MaskShape.Ellipse });
         client.attitudeBottom = Horizon(window);
         client.attitudeTop = Turning(window, "Bank Pointer");
         // The sky pointer turns with the horizon against the bank scale on the case.
         Bar(client.attitudeTop, "Pointer", new Vector2(0, -(Dial / 2 - 14) + 8), new Vector2(14, 12), Symbol, artwork: GaugeArt.Triangle);
-        Turning(dial, "Bank Scale", GaugeArt.BankScale);
         // The fixed aircraft: two wings and a dot.
         Bar(dial, "Left Wing", new Vector2(-38, 0), new Vector2(46, 5), Symbol, 2);
         Bar(dial, "Right Wing", new Vector2(38, 0), new Vector2(46, 5), Symbol, 2);
         Bar(dial, "Nose", Vector2.Zero, new Vector2(8, 8), Symbol, artwork: Art.Disc);
-        Turning(dial, "Bezel", Art.Ring, 0, Theme.Edge);
         client.attimeterText = readout;
     }
 
@@ -99,9 +96,9 @@ public static class InstrumentsLayout
         for (var i = 0; i < 10; i++) LabelAt(dial, i.ToString(System.Globalization.CultureInfo.InvariantCulture), 36 * i, 0.6f, 17);
         Caption(dial, "ALT", -28);
         Caption(dial, "FEET", 30);
-        client.altimeterArrowXSmall = Turning(dial, "Ten Thousands", GaugeArt.TriangleNeedle, 8, NeedleWhite);
-        client.altimeterArrowSmall = Turning(dial, "Thousands", GaugeArt.WideNeedle, 12, NeedleWhite);
-        client.altimeterArrowBig = Turning(dial, "Hundreds", Art.Needle, 12, NeedleWhite);
+        client.altimeterArrowXSmall = Needle(dial, "Ten Thousands", GaugeArt.TriangleNeedle, NeedleWhite);
+        client.altimeterArrowSmall = Needle(dial, "Thousands", GaugeArt.WideNeedle, NeedleWhite);
+        client.altimeterArrowBig = Needle(dial, "Hundreds", GaugeArt.LongNeedle, NeedleWhite);
         client.altimeterText = readout;
     }
 
@@ -128,8 +125,7 @@ public static class InstrumentsLayout
 
     static void Heading(Element grid, Client client)
     {
-        var (dial, readout) = Gauge(grid, "Heading", 1, 1, 3, 2, Art.Disc);
-        dial.Get<Image>()!.Color = Rgba.Hex("#3a4654");
+        var (dial, readout) = Gauge(grid, "Heading", 1, 1, 3, 2, GaugeArt.CaseFace);
         var card = Turning(dial, "Card", GaugeArt.HeadingCard, 6);
         string[] names = ["N", "3", "6", "E", "12", "15", "S", "21", "24", "W", "30", "33"];
         for (var i = 0; i < names.Length; i++)
@@ -162,7 +158,7 @@ public static class InstrumentsLayout
         Caption(dial, "100 FT/MIN", 48, 9);
         var arrow = Turning(dial, "Needle");
         // The needle is drawn pointing up; on this dial angle 0 is the zero at the left.
-        Turning(arrow, "Blade", Art.Needle, 12, NeedleWhite).LocalRotation = 90;
+        Needle(arrow, "Blade", GaugeArt.LongNeedle, NeedleWhite).LocalRotation = 90;
         client.verticalSpeedArrow = arrow;
         client.verticalSpeedText = readout;
     }

@@ -37,13 +37,40 @@ public class Element
     public Vector2 Pivot { get => pivot; set => UiRevision.Set(ref pivot, value); }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => UiRevision.Set(ref anchoredPosition, value); }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            anchoredPosition = value;
+            if (Visible && Vector2.DistanceSquared(value, drawnPosition) < UnseenUnits * UnseenUnits) return;
+            drawnPosition = value;
+            if (Visible) UiRevision.Bump();
+        }
+    }
 
     /// <summary>Size beyond the distance between the anchors.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set => UiRevision.Set(ref sizeDelta, value); }
 
     /// <summary>Rotation relative to the parent, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set => UiRevision.Set(ref localRotation, value); }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            if (Visible && MathF.Abs(value - drawnRotation) < UnseenDegrees) return;
+            drawnRotation = value;
+            if (Visible) UiRevision.Bump();
+        }
+    }
+
+    // A needle that creeps by less than these is kept exact but not drawn again for it until the
+    // creep adds up, and one out of sight is not drawn at all: a window redraws only when
+    // something can be seen to move. Showing the element counts as a change of its own.
+    const float UnseenDegrees = 0.1f, UnseenUnits = 0.1f;
+    float drawnRotation;
+    Vector2 drawnPosition;
 
     /// <summary>Uniform scale relative to the parent.</summary>
     public float LocalScale { get => localScale; set => UiRevision.Set(ref localScale, value); }
