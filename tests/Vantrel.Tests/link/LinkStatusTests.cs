@@ -73,7 +73,13 @@ public class LinkStatusTests
         var cancel = app.Client.globalVeil.Element.Children.Single(c => c.Name == "Cancel");
         app.Host.Click(cancel);
         Assert.False(app.Client.globalVeil.Element.Visible);
-        var polls = silent.Received.Count;
+        // Polls sent before the press may still be on their way on a loaded machine: wait until none come.
+        var polls = -1;
+        while (polls != silent.Received.Count)
+        {
+            polls = silent.Received.Count;
+            app.Frames(10);
+        }
         app.Frames(90);
         Assert.False(app.Client.messageBox.Element.Visible);
         Assert.Equal(polls, silent.Received.Count);
