@@ -24,10 +24,12 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         Usage: dotnet run --project bench -c Release -- window [FRAMES] | decoder | tick
-          window   our window host on the gallery beside an empty raylib window paced by raylib's limiter,
-                   both at 800 x 600 and 15 frames per second; prints the ratios of CPU time and peak memory
+          window   our window host on the gallery, and the program on the demo showing frame 1 and frame 2,
+                   beside an empty raylib window paced by raylib's limiter, all at 800 x 600 and 15 frames
+                   per second; prints the ratios of CPU time and peak memory
           decoder  the telemetry decoder's time per 282-byte datagram beside a plain copy of 282 bytes
-          tick     the allocations of connected frames in the headless host once telemetry stops changing
+          tick     the allocations of connected frames in the headless host once telemetry stops changing,
+                   showing frames 0, 1 and 2 in turn
         """);
     return 64;
 }

@@ -30,17 +30,23 @@ static class TickAllocations
             for (var i = 0; i < 60 || !screens.Client.frames[0].Visible; i++) Frame(host);
             for (var i = 0; i < 120; i++) Frame(host);
 
-            var thread = GC.GetAllocatedBytesForCurrentThread();
-            var total = GC.GetTotalAllocatedBytes(precise: true);
-            var polls = server.Polls;
-            for (var i = 0; i < Frames; i++) Frame(host);
-            thread = GC.GetAllocatedBytesForCurrentThread() - thread;
-            total = GC.GetTotalAllocatedBytes(precise: true) - total;
-            polls = server.Polls - polls;
+            foreach (var frame in new[] { 0, 1, 2 })
+            {
+                screens.Client.ShowFrame(frame);
+                // The first frames shown build their texts and caches; then nothing changes.
+                for (var i = 0; i < 30; i++) Frame(host);
+                var thread = GC.GetAllocatedBytesForCurrentThread();
+                var total = GC.GetTotalAllocatedBytes(precise: true);
+                var polls = server.Polls;
+                for (var i = 0; i < Frames; i++) Frame(host);
+                thread = GC.GetAllocatedBytesForCurrentThread() - thread;
+                total = GC.GetTotalAllocatedBytes(precise: true) - total;
+                polls = server.Polls - polls;
 
-            Console.WriteLine($"connected frames: {Frames}, polls answered: {polls}, still connected: {screens.Client.Connected}");
-            Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick (goal 0)");
-            Console.WriteLine($"whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
+                Console.WriteLine($"frame {frame}, connected frames: {Frames}, polls answered: {polls}, still connected: {screens.Client.Connected}");
+                Console.WriteLine($"  UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick (goal 0)");
+                Console.WriteLine($"  whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
+            }
             screens.Client.Disconnect();
             return 0;
         }
