@@ -11,25 +11,29 @@ static class GaugeArtwork
 {
     const int Face = 256, Small = 128;
 
+    /// <summary>Needle textures keep the proportions of the needle's narrow rectangle, so they stay sharp along it.</summary>
+    const int NeedleWidth = 32;
+
     static readonly Color FaceColor = new(13, 17, 22, 255);
     static readonly Color BezelColor = new(58, 70, 84, 255);
     static readonly Color Marking = new(232, 236, 241, 255);
 
-    public static IEnumerable<(string Name, int Size, Func<float, float, Color?> Shader)> All =>
+    /// <summary>Each picture with its texture's width and height in pixels.</summary>
+    public static IEnumerable<(string Name, int Width, int Height, Func<float, float, Color?> Shader)> All =>
     [
-        (GaugeArt.AirspeedFace, Face, (x, y) => Dial(x, y, FiftyMarks)),
-        (GaugeArt.AltimeterFace, Face, (x, y) => Dial(x, y, FiftyMarks)),
-        (GaugeArt.VerticalSpeedFace, Face, (x, y) => Dial(x, y, VerticalSpeedMarks)),
-        (GaugeArt.TurnFace, Face, TurnFace),
-        (GaugeArt.HeadingCard, Face, HeadingCard),
-        (GaugeArt.AttitudeFace, Face, (x, y) => Dial(x, y, BankScale)),
-        (GaugeArt.CaseFace, Face, static (x, y) => Dial(x, y, static (_, _) => false)),
-        (GaugeArt.LongNeedle, Face, InNeedleRectangle(LongNeedle)),
-        (GaugeArt.WideNeedle, Face, InNeedleRectangle(WideNeedle)),
-        (GaugeArt.TriangleNeedle, Face, InNeedleRectangle(TriangleNeedle)),
-        (GaugeArt.Triangle, Small, static (x, y) => MathF.Abs(x) <= (y + 1) / 2 ? Color.White : null),
-        (GaugeArt.BrakeHandle, Small, BrakeHandle),
-        (GaugeArt.TrimWheel, Small, TrimWheel),
+        (GaugeArt.AirspeedFace, Face, Face, (x, y) => Dial(x, y, FiftyMarks)),
+        (GaugeArt.AltimeterFace, Face, Face, (x, y) => Dial(x, y, FiftyMarks)),
+        (GaugeArt.VerticalSpeedFace, Face, Face, (x, y) => Dial(x, y, VerticalSpeedMarks)),
+        (GaugeArt.TurnFace, Face, Face, TurnFace),
+        (GaugeArt.HeadingCard, Face, Face, HeadingCard),
+        (GaugeArt.AttitudeFace, Face, Face, (x, y) => Dial(x, y, BankScale)),
+        (GaugeArt.CaseFace, Face, Face, static (x, y) => Dial(x, y, static (_, _) => false)),
+        (GaugeArt.LongNeedle, NeedleWidth, Face, InNeedleRectangle(LongNeedle)),
+        (GaugeArt.WideNeedle, NeedleWidth, Face, InNeedleRectangle(WideNeedle)),
+        (GaugeArt.TriangleNeedle, NeedleWidth, Face, InNeedleRectangle(TriangleNeedle)),
+        (GaugeArt.Triangle, Small, Small, static (x, y) => MathF.Abs(x) <= (y + 1) / 2 ? Color.White : null),
+        (GaugeArt.BrakeHandle, Small, Small, BrakeHandle),
+        (GaugeArt.TrimWheel, Small, Small, TrimWheel),
     ];
 
     /// <summary>Clockwise degrees from the top, 0 to 360.</summary>
