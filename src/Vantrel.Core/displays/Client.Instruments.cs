@@ -42,24 +42,24 @@ public sealed partial class Client
         if (shownAirspeed.Changed(data.airspeed, data.throttle))
             airspeedText.Value = "IAS: " + NumberText.Fixed(data.airspeed, 0) + "kn | Throttle: " + NumberText.Fixed(data.throttle, 0) + "%";
         var heading = data.heading;
-        Turn(headingRing, (float)heading);
+        TurnGauge(headingRing, (float)heading);
         if (shownHeading.Changed(heading)) headingText.Value = NumberText.Fixed(heading, 0) + "°";
         var verticalSpeed = data.verticalSpeed;
-        Turn(verticalSpeedArrow, Math.Clamp((float)verticalSpeed * -0.6f * 8.44f, -178f, 178f));
+        TurnGauge(verticalSpeedArrow, Math.Clamp((float)verticalSpeed * -0.6f * 8.44f, -178f, 178f));
         if (shownVerticalSpeed.Changed(verticalSpeed)) verticalSpeedText.Value = NumberText.Fixed(verticalSpeed * 60, 0) + " ft/min";
         double bank = data.attitudeBank, pitch = data.attitudePitch;
-        Turn(attitudeBottom, -(float)bank);
-        Turn(attitudeTop, -(float)bank);
+        TurnGauge(attitudeBottom, -(float)bank);
+        TurnGauge(attitudeTop, -(float)bank);
         ShiftHorizon((float)pitch);
-        Turn(turnCoordinatorBase, (float)bank);
-        Turn(turnCoordinatorBall, Math.Clamp((float)data.turnCoordinatorBall * 20f, -20f, 20f));
+        TurnGauge(turnCoordinatorBase, (float)bank);
+        TurnGauge(turnCoordinatorBall, Math.Clamp((float)data.turnCoordinatorBall * 20f, -20f, 20f));
         if (shownAttitude.Changed(bank, pitch))
             attimeterText.Value = "Bank: " + NumberText.Fixed(bank, 1) + "° | Pitch: " + NumberText.Fixed(pitch, 1) + "°";
         var altitude = data.altitude;
         var feet = (float)altitude;
-        Turn(altimeterArrowBig, -360f * Math.Clamp(feet % 1000f / 1000f, 0f, 1f));
-        Turn(altimeterArrowSmall, -360f * Math.Clamp(feet % 10000f / 10000f, 0f, 1f));
-        Turn(altimeterArrowXSmall, -360f * Math.Clamp(feet % 100000f / 100000f, 0f, 1f));
+        TurnGauge(altimeterArrowBig, -360f * Math.Clamp(feet % 1000f / 1000f, 0f, 1f));
+        TurnGauge(altimeterArrowSmall, -360f * Math.Clamp(feet % 10000f / 10000f, 0f, 1f));
+        TurnGauge(altimeterArrowXSmall, -360f * Math.Clamp(feet % 100000f / 100000f, 0f, 1f));
         if (shownAltitude.Changed(altitude)) altimeterText.Value = NumberText.Fixed(altitude, 0) + " ft";
     }
 
@@ -91,15 +91,15 @@ public sealed partial class Client
         var maxSpeed = data.maxSpeed;
         if (!(maxSpeed > 0))
         {
-            Turn(airspeedArrow, 0f);
+            TurnGauge(airspeedArrow, 0f);
             return;
         }
         var r = (float)data.airspeed / (float)maxSpeed;
-        Turn(airspeedArrow, -360f * Math.Clamp(r, 0f, 1f));
+        TurnGauge(airspeedArrow, -360f * Math.Clamp(r, 0f, 1f));
     }
 
     /// <summary>Sets an element's orientation on screen; an angle that is not a number leaves it as it was.</summary>
-    static void Turn(Element element, float degrees)
+    static void TurnGauge(Element element, float degrees)
     {
         if (float.IsFinite(degrees)) element.Rotation = degrees;
     }

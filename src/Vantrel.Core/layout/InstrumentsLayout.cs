@@ -29,6 +29,16 @@ public static class InstrumentsLayout
         TurnCoordinator(grid, client);
         Heading(grid, client);
         VerticalSpeed(grid, client);
+        // The panel only shows: nothing on it, least of all the horizon picture that reaches far
+        // beyond its dial, may keep the pointer from what lies under it.
+        LetThePointerThrough(grid);
+    }
+
+    static void LetThePointerThrough(Element e)
+    {
+        foreach (var component in e.Components)
+            if (component is Graphic graphic) graphic.RaycastTarget = false;
+        foreach (var child in e.Children) LetThePointerThrough(child);
     }
 
     static void Airspeed(Element grid, Client client)
