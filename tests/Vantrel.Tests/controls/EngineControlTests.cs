@@ -263,6 +263,28 @@ public class EngineControlTests
         Assert.Empty(panel.Commands);
     }
 
+    [Fact]
+    public void OnTheDemoALeverFliesTheAircraftAndThenFollowsIt()
+    {
+        using var app = new AppFixture();
+        app.Client.ShowFrameOnConnect(Panel);
+        app.TypeAndConnect("127.0.0.1:" + app.Server!.Port);
+        app.FramesUntil(() => app.Client.frames[Panel].Visible, what: "the engine frame");
+        app.FramesUntil(() => app.Client.flapsSlider.MaxValue == 3, what: "the demo's flap positions");
+        var flaps = app.Client.flapsSlider;
+        app.Host.Drag(On(flaps, 0), On(flaps, 0.7f));
+        Assert.Equal(2f, flaps.Value);
+        // The demo lowers the flaps; the handle stays at the detent and the text follows the angle.
+        app.FramesUntil(() => app.Client.data.flapsHandleIndex == 2 && app.Client.data.flapsAngle >= 1, 400, "the flaps going down");
+        app.Frames(8);
+        Assert.Equal(2f, flaps.Value);
+        Assert.NotEqual("0°", app.Client.flapsText.Value);
+        app.Host.Click(app.Client.parkingBreakHandle);
+        app.FramesUntil(() => app.Client.data.parkingBreak == 1, 60, "the brake set");
+        app.Frames(2);
+        Assert.Equal(-90, app.Client.parkingBreakHandle.Rotation, 3);
+    }
+
     static System.Numerics.Vector2 Find(Element root, string name) =>
         FindElement(root, name)!.LocalFractionToScreen(new System.Numerics.Vector2(0.5f));
 
