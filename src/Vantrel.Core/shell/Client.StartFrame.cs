@@ -39,6 +39,6 @@ public sealed partial class Client
         startFrame = null;
         if (frame == DashboardStartFrame) ShowDashboard();
         // The map is where every connection opens: asked for, it is not shown (and reported) twice.
-        else if (frame != 0) ShowFrame(frame);
+        else if (frame > 0 && frame < frames.Count) ShowFrame(frame);
     }
 }
