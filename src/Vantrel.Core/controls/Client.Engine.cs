@@ -175,8 +175,8 @@ public sealed partial class Client
     void RefreshTrim()
     {
         var p = data.elevatorTrimPosition;
-        if (p > 0 || p < 0) SetFromSim(elevatorTrimSlider, Math.Clamp((float)p / -0.7f + 0.5f, 0f, 1f));
-        else if (p == 0) elevatorTrimSlider.Value = 0.5f;
+        // A trim that is not a number leaves the wheel where it is.
+        if (double.IsFinite(p)) elevatorTrimSlider.Value = p == 0 ? 0.5f : Math.Clamp((float)p / -0.7f + 0.5f, 0f, 1f);
         var percent = (float)p / 0.0035f;
         if (shownTrim.Changed(percent)) elevatorTrimText.Value = NumberText.Fixed(percent, 0) + "%";
     }

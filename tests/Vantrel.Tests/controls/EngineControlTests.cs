@@ -175,6 +175,29 @@ public class EngineControlTests
     }
 
     [Fact]
+    public void ValuesThatAreNotNumbersLeaveTheLeversWhereTheyWere()
+    {
+        using var panel = new PanelFixture(Panel, t =>
+        {
+            t.throttle = 40;
+            t.mixture = 80;
+            t.propAngle = 70;
+            t.elevatorTrimPosition = 0.07;
+        });
+        var c = panel.Client;
+        Slider[] levers = [c.throttleSlider, c.mixtureSlider, c.propAngleSlider, c.elevatorTrimSlider];
+        var before = levers.Select(l => l.Value).ToArray();
+        panel.Telemetry.throttle = double.NaN;
+        panel.Telemetry.mixture = double.PositiveInfinity;
+        panel.Telemetry.propAngle = double.NaN;
+        panel.Telemetry.elevatorTrimPosition = double.NegativeInfinity;
+        panel.Settle();
+        panel.App.Frames(5);
+        Assert.Equal(before, levers.Select(l => l.Value).ToArray());
+        Assert.Empty(panel.Commands);
+    }
+
+    [Fact]
     public void AnotherAircraftsFlapCountChangesTheMaximumWithoutACommand()
     {
         using var panel = new PanelFixture(Panel, t => { t.flapsHandlePositions = 3; t.flapsHandleIndex = 3; });
