@@ -30,10 +30,10 @@ static class Gauges
     }
 
     /// <summary>An element filling the dial, turned about the dial's centre; with artwork, drawn across it.</summary>
-    public static Element Turning(Element dial, string name, string? artwork = null, float inset = 0, Rgba? color = null)
+    public static Element Turning(Element dial, string name, string? artwork = null, float inset = 0)
     {
         var e = dial.AddChild(name).Stretch(inset, inset, inset, inset);
-        if (artwork != null) e.Add(new Image { Artwork = artwork, Color = color ?? Rgba.White });
+        if (artwork != null) e.Add(new Image { Artwork = artwork });
         return e;
     }
 
@@ -63,9 +63,9 @@ static class Gauges
     }
 
     /// <summary>A caption on the face, at an offset from the centre.</summary>
-    public static Text Caption(Element dial, string text, float y, float size = 10, Rgba? color = null)
+    public static Text Caption(Element dial, string text, float y, float size = 10)
     {
-        var caption = Ui.Label(dial, "Caption " + text, text, size, color ?? Theme.TextDim, HorizontalAlign.Center, bold: true);
+        var caption = Ui.Label(dial, "Caption " + text, text, size, Theme.TextDim, HorizontalAlign.Center, bold: true);
         caption.Element.Place(new Vector2(0.5f), new Vector2(0, y), new Vector2(Dial * 0.6f, size + 4));
         return caption;
     }
