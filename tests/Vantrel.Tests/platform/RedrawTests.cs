@@ -39,6 +39,7 @@ public class RedrawTests
         frame.SetActive(false);
         Assert.False(Redraws(() => needle.Rotation = 45));
         Assert.False(Redraws(() => text.Value = "600 ft/min"));
+        Assert.False(Redraws(() => needle.AnchorMin = new System.Numerics.Vector2(0.2f)));
         Assert.True(Redraws(() => frame.SetActive(true)));
         // Back near where it was hidden: still a change from what was last drawn.
         Assert.True(Redraws(() => needle.Rotation = 0.05f));
