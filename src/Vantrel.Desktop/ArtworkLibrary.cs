@@ -23,6 +23,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         textures[Art.Needle] = Paint(Needle);
         textures[Art.KnobFace] = Paint(KnobArtwork.Face);
         textures[Art.Plane] = Paint(PlaneArt.Shade);
+        foreach (var (name, width, height, shader) in GaugeArtwork.All) textures[name] = Paint(shader.Invoke, width, height);
         var white = Raylib.GenImageColor(4, 4, Color.White);
         textures[""] = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -62,29 +63,32 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         return MathF.Abs(x) <= halfWidth ? Color.White : null;
     }
 
-    static Texture2D Paint(Shader shader)
+    /// <summary>Paints the square from -1 to 1 into a texture of the given pixels (square unless a height is given).</summary>
+    static Texture2D Paint(Shader shader, int width = Size, int height = 0)
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        if (height <= 0) height = width;
+        var image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
-        for (var py = 0; py < Size; py++)
-        for (var px = 0; px < Size; px++)
+        for (var py = 0; py < height; py++)
+        for (var px = 0; px < width; px++)
         {
             int r = 0, g = 0, b = 0, covered = 0;
             for (var sy = 0; sy < Samples; sy++)
             for (var sx = 0; sx < Samples; sx++)
             {
-                var x = (px + (sx + 0.5f) / Samples) / Size * 2f - 1f;
-                var y = (py + (sy + 0.5f) / Samples) / Size * 2f - 1f;
+                var x = (px + (sx + 0.5f) / Samples) / width * 2f - 1f;
+                var y = (py + (sy + 0.5f) / Samples) / height * 2f - 1f;
                 if (shader(x, y) is not { } c) continue;
                 r += c.R; g += c.G; b += c.B; covered++;
             }
             if (covered == 0) continue;
-            pixels[py * Size + px] = new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
+            pixels[py * width + px] = new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // One mipmap level, sampled bilinearly: as smooth at these sizes and cheaper to draw than two.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 

@@ -18,6 +18,9 @@ public sealed record CommandLine
     public bool Demo { get; init; }
     public string? Address { get; init; }
 
+    /// <summary>The frame shown once the first connection is made: a name of <see cref="Client.StartFrames"/>.</summary>
+    public string? Frame { get; init; }
+
     /// <summary>The --set texts as typed, KEY=VALUE each: the settings check them.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 
@@ -66,6 +69,16 @@ public sealed record CommandLine
         var dataDir = NonEmpty("--data-dir", "DIR", "a folder", "keep every file of the program in DIR");
         var demo = new Option<bool>("--demo") { Description = "start the built-in demo simulator on 127.0.0.1 and connect to it" };
         var address = new Option<string>("--address") { HelpName = "HOST:PORT", Description = "connect as if the address had been typed on the connect screen" };
+        var frame = new Option<string>("--frame")
+        {
+            HelpName = "NAME",
+            Description = "once the first connection is made, show " + string.Join(", ", Client.StartFrames.Keys),
+        };
+        frame.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } name && !Client.StartFrames.ContainsKey(name))
+                result.AddError($"--frame needs one of {string.Join(", ", Client.StartFrames.Keys)}, not \"{name}\".");
+        });
         var gallery = new Option<bool>("--gallery") { Description = "show the widget gallery (every widget in its states)" };
         var set = new Option<string[]>("--set")
         {
@@ -73,7 +86,7 @@ public sealed record CommandLine
             Description = "override a setting: " + string.Join(", ", Platform.Services.Settings.Defaults.Keys),
         };
 
-        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, gallery, set };
+        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, frame, gallery, set };
         // The options above and --help, no version option.
         foreach (var option in root.Options.Where(o => o is VersionOption).ToArray()) root.Options.Remove(option);
         foreach (var help in root.Options.OfType<HelpOption>()) help.Description = "show this help";
@@ -86,6 +99,7 @@ public sealed record CommandLine
             DataDir = result.GetValue(dataDir),
             Demo = result.GetValue(demo),
             Address = result.GetValue(address),
+            Frame = result.GetValue(frame),
             Gallery = result.GetValue(gallery),
             Settings = result.GetValue(set) ?? [],
         });

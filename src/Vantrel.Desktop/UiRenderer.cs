@@ -12,8 +12,10 @@ namespace Vantrel.Desktop;
 /// measurements are cached per text and rebuilt only when the text or its pixel size changes,
 /// so an unchanged frame allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
+public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDisposable
 {
+    readonly MaskDrawer masks = new();
+
     const float LineSpacing = 1.2f;
     // rlgl resets the texture when the draw mode changes; quads are what raylib itself draws with.
     const int Quads = 7;
@@ -60,7 +62,10 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
                 case Platform.Map.MapView map: mapDrawer.Draw(e, map); break;
             }
         }
+        var mask = e.Get<Mask>();
+        if (mask != null) masks.Push(e, mask);
         for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);
+        if (mask != null) masks.Pop();
     }
 
     static float ScaleOf(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -265,4 +270,6 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts)
         chooser.RendererState = labels;
         return labels;
     }
+
+    public void Dispose() => masks.Dispose();
 }

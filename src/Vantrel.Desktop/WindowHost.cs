@@ -155,6 +155,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         foreach (var registration in stopSignals) registration.Dispose();
         Screen.Dispose();
+        renderer.Dispose();
         fonts.Dispose();
         art.Dispose();
         buttons?.Dispose();

@@ -36,8 +36,14 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     public double Heading { get; private set; } = 270;
     public double Airspeed { get; private set; } = 125;
     public double VerticalSpeed { get; private set; }
+    /// <summary>Degrees, positive with the right wing down (the record has it the other way).</summary>
     public double Bank { get; private set; }
+
+    /// <summary>Degrees, positive nose up (the record has it the other way).</summary>
     public double Pitch { get; private set; }
+
+    /// <summary>Rate of roll, degrees per second, positive rolling right: the adverse yaw it brings slips the ball.</summary>
+    double rollRate;
     public bool OnGround => Altitude <= GroundElevation + 0.01 && VerticalSpeed <= 0;
 
     // Levers and switches.
@@ -160,7 +166,9 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     void Turn(double dt)
     {
         var wantedBank = Master && HeadingHold && !OnGround ? Math.Clamp(AngleBetween(Heading, TargetHeading) * 1.5, -25, 25) : 0;
+        var before = Bank;
         Bank = Approach(Bank, wantedBank, 8 * dt);
+        rollRate = (Bank - before) / dt;
         var trueSpeed = TrueAirspeed;
         if (OnGround || trueSpeed < 20) return;
         var rate = 1091 * Math.Tan(Bank * Math.PI / 180) / trueSpeed;
@@ -192,13 +200,14 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         t.altitude = Altitude;
         t.heading = Heading;
         t.agl = Altitude - GroundElevation;
-        t.attitudePitch = Pitch;
-        t.attitudeBank = Bank;
+        // The record's pitch is positive nose down and its bank positive left wing down.
+        t.attitudePitch = -Pitch;
+        t.attitudeBank = -Bank;
         t.airspeed = Airspeed;
         t.airspeedTrue = TrueAirspeed;
         t.verticalSpeed = VerticalSpeed;
         t.barberPole = BarberPole;
-        t.turnCoordinatorBall = Math.Clamp((AngleBetween(Heading, TargetHeading) * 1.5 - Bank) * 0.004, -1, 1) * (Master && HeadingHold ? 1 : 0);
+        t.turnCoordinatorBall = OnGround ? 0 : Math.Clamp(rollRate * 0.03, -1, 1);
         t.enginesCount = 2;
         t.engine1Rpm = rpm[0];
         t.engine2Rpm = rpm[1];
@@ -210,7 +219,8 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         t.flapsHandleIndex = FlapsIndex;
         t.flapsHandlePositions = FlapAngles.Length - 1;
         t.flapsAngle = FlapsAngle;
-        t.gearPos = GearDown ? 1 : 0;
+        // The gear lever's slider runs from 0, down, to 1, up.
+        t.gearPos = GearDown ? 0 : 1;
         t.serverVersion = ServerVersion;
         t.autopilotMaster = Master ? 1 : 0;
         t.autopilotSpeed = TargetSpeed;

@@ -27,9 +27,7 @@ public sealed class MapWindowTests : IDisposable
     {
         public MapWindow(TileServer tiles, string folder)
         {
-            string[] settings = [.. tiles.Settings.Select(s => s.Key + "=" + s.Value),
-                Settings.Geocoder + "=http://127.0.0.1:9/search", Settings.SiteBase + "=http://127.0.0.1:9"];
-            Services = AppServices.Create(folder, settings, verbose: false, TextWriter.Null);
+            Services = OfflineServices.Create(folder, tiles.Settings);
             Host = new WindowHost(Services.Log, "");
             Demo = new DemoServer(Services.Log);
             Screens = MainLayout.Create(Host.Loop, Services.ForClient(Host.Screen, Demo.Start));

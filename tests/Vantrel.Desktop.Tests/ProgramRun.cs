@@ -1,4 +1,3 @@
-using Vantrel.Platform.Services;
 using System.Diagnostics;
 
 namespace Vantrel.Desktop.Tests;
@@ -7,15 +6,6 @@ namespace Vantrel.Desktop.Tests;
 public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     /// <summary>Starts the program; <paramref name="whileRunning"/>, if given, acts on it as it runs.</summary>
-    static readonly (string Key, string Value)[] ClosedServices =
-    [
-        (Settings.SiteBase, "http://127.0.0.1:9"),
-        (Settings.TilesOsm, "http://127.0.0.1:9/osm/{z}/{x}/{y}.png"),
-        (Settings.TilesOpenTopoMap, "http://127.0.0.1:9/topo/{z}/{x}/{y}.png"),
-        (Settings.TilesArcGis, "http://127.0.0.1:9/arcgis/{z}/{y}/{x}"),
-        (Settings.Geocoder, "http://127.0.0.1:9/search"),
-    ];
-
     public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null,
         Func<Process, Task>? whileRunning = null)
     {
@@ -23,7 +13,7 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // The version check, the map's tiles and its searches go to a closed port of this machine, never to the public services.
-        foreach (var (key, value) in ClosedServices) info.Environment[Settings.EnvironmentName(key)] = value;
+        foreach (var (key, value) in OfflineServices.Settings) info.Environment[Platform.Services.Settings.EnvironmentName(key)] = value;
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -19,7 +19,7 @@ public sealed class TextFieldWindowTests : IDisposable
         const string typed = "averyveryverylongservername.flightsim.example.org:49000-averyveryverylongservername.example.org:49001";
         var shot = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, "long-address.png");
         File.Delete(shot);
-        using var services = AppServices.Create(folder, [], verbose: false, TextWriter.Null);
+        using var services = OfflineServices.Create(folder);
         var (value, start, clipboard) = await Run(
             host => MainLayout.Create(host.Loop, services.ForClient(host.Screen, null)),
             screens =>

@@ -50,13 +50,10 @@ public sealed partial class Client
     /// <summary>Vertical-speed mode as last reported by the simulator or switched by the user.</summary>
     public bool autopilotVerticalSpeedisOn;
 
-    /// <summary>The tick is writing telemetry into the controls: handlers send nothing back.</summary>
-    public bool receivingFromSim;
-
-    readonly ShownNumber shownSpeed = new(static v => NumberText.Fixed(v, 0));
-    readonly ShownNumber shownHeading = new(static v => NumberText.Fixed(v, 0));
-    readonly ShownNumber shownAltitude = new(NumberText.Default);
-    readonly ShownNumber shownVerticalSpeed = new(NumberText.Default);
+    readonly ShownNumber shownTargetSpeed = new(static v => NumberText.Fixed(v, 0));
+    readonly ShownNumber shownTargetHeading = new(static v => NumberText.Fixed(v, 0));
+    readonly ShownNumber shownTargetAltitude = new(NumberText.Default);
+    readonly ShownNumber shownTargetVerticalSpeed = new(NumberText.Default);
 
     public void OnAutopilotMasterClick()
     {
@@ -182,10 +179,10 @@ public sealed partial class Client
         imageAutopilotMaster.Element.SetActive(data.autopilotMaster != 0);
         imageAutothrottle.Element.SetActive(data.autopilotAutoThrottle != 0);
         imageAutopilotHeadingOn.Element.SetActive(data.autopilotHeadingOn != 0);
-        ShowTarget(inputAutopilotSpeed, shownSpeed.For(data.autopilotSpeed));
-        ShowTarget(inputAutopilotHeading, shownHeading.For(data.autopilotHeading));
-        ShowTarget(inputAutopilotAltitude, shownAltitude.For(data.autopilotAltitude));
-        ShowTarget(inputAutopilotVerticalSpeed, shownVerticalSpeed.For(data.autopilotVerticalSpeed));
+        ShowTarget(inputAutopilotSpeed, shownTargetSpeed.For(data.autopilotSpeed));
+        ShowTarget(inputAutopilotHeading, shownTargetHeading.For(data.autopilotHeading));
+        ShowTarget(inputAutopilotAltitude, shownTargetAltitude.For(data.autopilotAltitude));
+        ShowTarget(inputAutopilotVerticalSpeed, shownTargetVerticalSpeed.For(data.autopilotVerticalSpeed));
         autopilotVerticalSpeedisOn = data.autopilotVSpeedOn != 0;
         imageautopilotVSpeedOn.Element.SetActive(autopilotVerticalSpeedisOn);
         imageAutopilotAltitudeHold.Element.SetActive(data.autopilotAltitudeHoldOn != 0);

@@ -36,6 +36,8 @@ public static class MainLayout
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[3]);
         MapLayout.Build(client.frames[0], client, loop, services);
+        InstrumentsLayout.Build(client.frames[1], client);
+        EngineLayout.Build(client.frames[2], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);

@@ -183,6 +183,7 @@ public sealed partial class Client
             GetVersionFromServer();
             // Known before the autopilot frame asks: the top bar names the aircraft.
             RequestPlaneModel();
+            ShowStartFrame();
         }
         else if (!connected)
         {

@@ -77,6 +77,7 @@ public sealed partial class Client
         UpdateServerText();
         if (frames.Count > 0 && frames[0].Visible) UpdateMap();
         UpdateInstruments();
+        UpdateEngineTexts();
         UpdateAutopilotDisplay();
         UpdateControlSliders();
         UpdateParkingBrakeHandle();
@@ -93,6 +94,7 @@ public sealed partial class Client
     partial void TakePlaneMarker();
     partial void UpdateMap();
     partial void UpdateInstruments();
+    partial void UpdateEngineTexts();
     partial void UpdateAutopilotDisplay();
     partial void UpdateControlSliders();
     partial void UpdateParkingBrakeHandle();

@@ -88,7 +88,8 @@ public sealed class SimServerTests : IDisposable
         { CommandDatagram.Build(SendCmd.Trim, 0.2), d => d.elevatorTrimPosition == 0.2 },
         { CommandDatagram.Build(SendCmd.AP_Master, 0), d => d.autopilotMaster == 0 },
         { CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), d => d.autopilotHeadingOn == 0 },
-        { CommandDatagram.Build(SendCmd.Gear, true), d => d.gearPos == 1 },
+        { CommandDatagram.Build(SendCmd.Gear, true), d => d.gearPos == 0 },
+        { CommandDatagram.Build(SendCmd.Gear, false), d => d.gearPos == 1 },
         { CommandDatagram.Build(SendCmd.ParkingBRK, true), d => d.parkingBreak == 1 },
         { CommandDatagram.Build(SendCmd.AutoThrottle, 0), d => d.autopilotAutoThrottle == 1 },
         { CommandDatagram.Build(SendCmd.AutopilotSpeed, 140.0), d => d.autopilotSpeed == 140 },
@@ -141,6 +142,30 @@ public sealed class SimServerTests : IDisposable
         Assert.True(double.IsFinite(Decode(answer.Buffer).throttle));
         // The empty datagram is sent and counted too.
         Assert.Equal(bad.Count, server.BadDatagrams);
+    }
+
+    [Fact]
+    public void TheRecordsBankIsPositiveLeftWingDownAndItsPitchPositiveNoseDown()
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 300));
+        sim.Apply(new SimCommand(SendCmd.AutopilotAltitudeSetVarEnglish, 6500));
+        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        sim.Advance(1);
+        var rolling = new Client.Data();
+        sim.Read(rolling);
+        sim.Advance(4);
+        var turning = new Client.Data();
+        sim.Read(turning);
+        // A right turn in a climb: right wing down and nose up.
+        Assert.True(turning.attitudeBank < -5, $"bank {turning.attitudeBank}");
+        Assert.True(turning.attitudePitch < -1, $"pitch {turning.attitudePitch}");
+        // Rolling into it, the ball slips to the right; it centres once the bank holds.
+        Assert.True(rolling.turnCoordinatorBall > 0.1, $"ball {rolling.turnCoordinatorBall}");
+        sim.Advance(3);
+        var steady = new Client.Data();
+        sim.Read(steady);
+        Assert.True(Math.Abs(steady.turnCoordinatorBall) < Math.Abs(rolling.turnCoordinatorBall), $"ball {steady.turnCoordinatorBall}");
     }
 
     [Fact]

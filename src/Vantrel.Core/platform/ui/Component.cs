@@ -17,6 +17,9 @@ public abstract class Component
 
     internal void Attach(Element owner) => element = owner;
 
+    /// <summary>Attached to an element that is visible; a component not attached yet counts as shown.</summary>
+    protected bool IsShown => element?.Visible ?? true;
+
     /// <summary>Runs when the element becomes visible.</summary>
     protected internal virtual void OnActivate() { }
 

@@ -32,21 +32,56 @@ public class Element
     Vector2 anchoredPosition, sizeDelta;
     float localRotation, localScale = 1f;
 
-    public Vector2 AnchorMin { get => anchorMin; set => UiRevision.Set(ref anchorMin, value); }
-    public Vector2 AnchorMax { get => anchorMax; set => UiRevision.Set(ref anchorMax, value); }
-    public Vector2 Pivot { get => pivot; set => UiRevision.Set(ref pivot, value); }
+    public Vector2 AnchorMin { get => anchorMin; set => SetShape(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => SetShape(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => SetShape(ref pivot, value); }
+
+    /// <summary>Stores a value of the rectangle; out of sight it changes nothing drawn until the element is shown.</summary>
+    void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (Visible) UiRevision.Bump();
+    }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => UiRevision.Set(ref anchoredPosition, value); }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            anchoredPosition = value;
+            if (Visible && Vector2.DistanceSquared(value, drawnPosition) < UnseenUnits * UnseenUnits) return;
+            drawnPosition = value;
+            if (Visible) UiRevision.Bump();
+        }
+    }
 
     /// <summary>Size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => UiRevision.Set(ref sizeDelta, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => SetShape(ref sizeDelta, value); }
 
     /// <summary>Rotation relative to the parent, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set => UiRevision.Set(ref localRotation, value); }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            if (Visible && MathF.Abs(value - drawnRotation) < UnseenDegrees) return;
+            drawnRotation = value;
+            if (Visible) UiRevision.Bump();
+        }
+    }
+
+    // A needle that creeps by less than these is kept exact but not drawn again for it until the
+    // creep adds up, and one out of sight is not drawn at all: a window redraws only when
+    // something can be seen to move. Showing the element counts as a change of its own.
+    const float UnseenDegrees = 0.1f, UnseenUnits = 0.1f;
+    float drawnRotation;
+    Vector2 drawnPosition;
 
     /// <summary>Uniform scale relative to the parent.</summary>
-    public float LocalScale { get => localScale; set => UiRevision.Set(ref localScale, value); }
+    public float LocalScale { get => localScale; set => SetShape(ref localScale, value); }
 
     /// <summary>Corner of the rectangle nearest the anchor minimum, relative to that anchor.</summary>
     public Vector2 OffsetMin

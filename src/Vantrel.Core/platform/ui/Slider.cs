@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vantrel.Platform.UI;
 
-public enum SliderDirection { LeftToRight, BottomToTop }
+public enum SliderDirection { LeftToRight, BottomToTop, TopToBottom }
 
 /// <summary>
 /// A value between a minimum and a maximum, set by pressing or dragging along the element.
@@ -63,32 +63,63 @@ public sealed class Slider : Component, IPointerReceiver
                 FillRect.AnchorMin = Vector2.Zero;
                 FillRect.AnchorMax = new Vector2(t, 1);
             }
-            else
+            else if (Direction == SliderDirection.BottomToTop)
             {
                 FillRect.AnchorMin = new Vector2(0, 1 - t);
                 FillRect.AnchorMax = Vector2.One;
             }
+            else
+            {
+                FillRect.AnchorMin = Vector2.Zero;
+                FillRect.AnchorMax = new Vector2(1, t);
+            }
         }
         if (HandleRect != null)
         {
-            var at = Direction == SliderDirection.LeftToRight ? new Vector2(t, 0) : new Vector2(0, 1 - t);
-            var span = Direction == SliderDirection.LeftToRight ? new Vector2(t, 1) : new Vector2(1, 1 - t);
+            var (at, span) = Direction switch
+            {
+                SliderDirection.LeftToRight => (new Vector2(t, 0), new Vector2(t, 1)),
+                SliderDirection.BottomToTop => (new Vector2(0, 1 - t), new Vector2(1, 1 - t)),
+                _ => (new Vector2(0, t), new Vector2(1, t)),
+            };
             HandleRect.AnchorMin = at;
             HandleRect.AnchorMax = span;
         }
     }
 
-    public void OnPointerDown(in PointerEvent e) => Follow(e.Position);
+    // Where the pointer took the handle, as a fraction of the travel from the value.
+    float grip;
+
+    /// <summary>A press on the handle takes hold of it where it stands; a press beside it moves it there.</summary>
+    public void OnPointerDown(in PointerEvent e)
+    {
+        if (HandleRect != null && HandleRect.Visible && HandleRect.ContainsScreenPoint(e.Position))
+        {
+            grip = NormalizedValue - Fraction(e.Position);
+            return;
+        }
+        grip = 0;
+        Follow(e.Position);
+    }
+
     public void OnDrag(in PointerEvent e) => Follow(e.Position);
 
     void Follow(Vector2 screen)
     {
         if (!Interactable) return;
+        Value = minValue + Math.Clamp(Fraction(screen) + grip, 0f, 1f) * (maxValue - minValue);
+    }
+
+    float Fraction(Vector2 screen)
+    {
         var p = Element.ScreenToLocal(screen) - Element.RectMin;
         var size = Element.Size;
-        var t = Direction == SliderDirection.LeftToRight
-            ? (size.X > 0 ? p.X / size.X : 0)
-            : (size.Y > 0 ? 1 - p.Y / size.Y : 0);
-        Value = minValue + Math.Clamp(t, 0f, 1f) * (maxValue - minValue);
+        var t = Direction switch
+        {
+            SliderDirection.LeftToRight => size.X > 0 ? p.X / size.X : 0,
+            SliderDirection.BottomToTop => size.Y > 0 ? 1 - p.Y / size.Y : 0,
+            _ => size.Y > 0 ? p.Y / size.Y : 0,
+        };
+        return t;
     }
 }

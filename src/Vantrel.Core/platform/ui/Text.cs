@@ -26,7 +26,8 @@ public sealed class Text : Graphic
             this.value = value;
             lines = RichText.Parse(value);
             Version++;
-            UiRevision.Bump();
+            // Out of sight it is drawn afresh when shown.
+            if (IsShown) UiRevision.Bump();
         }
     }
 
