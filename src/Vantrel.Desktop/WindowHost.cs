@@ -52,6 +52,8 @@ public sealed unsafe class WindowHost : IDisposable
 
     public WindowHost(ILog log, string fontSetting)
     {
+        // First of all: a stop asked while the window and its artwork are still being made is kept for the loop.
+        stopSignals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
         this.log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -67,7 +69,6 @@ public sealed unsafe class WindowHost : IDisposable
         renderer = new UiRenderer(art, fonts);
         Loop = new FrameLoop(clock, log);
         drawStep = DrawIfChanged;
-        stopSignals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
     }
 
     public FrameLoop Loop { get; }

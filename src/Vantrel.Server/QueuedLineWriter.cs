@@ -49,10 +49,12 @@ public sealed class QueuedLineWriter : IDisposable
     {
         var missed = Interlocked.Read(ref unsaid);
         if (missed == 0) return true;
-        if (!queue.TryAdd($"{missed} lines dropped: the output was not read in time")) return false;
+        if (!queue.TryAdd(DroppedLine(missed))) return false;
         Interlocked.Add(ref unsaid, -missed);
         return true;
     }
+
+    static string DroppedLine(long missed) => $"{missed} lines dropped: the output was not read in time";
 
     void Run()
     {
@@ -65,12 +67,16 @@ public sealed class QueuedLineWriter : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    /// <summary>Writes what is queued, waiting at most two seconds for a reader who does not read.</summary>
+    /// <summary>Writes what is queued and the last count, waiting at most two seconds for a reader who does not read.</summary>
     public void Dispose()
     {
-        SayDropped();
         queue.CompleteAdding();
         // A writer still stuck on a full pipe keeps the queue; the process ends without it.
-        if (thread.Join(TimeSpan.FromSeconds(2))) queue.Dispose();
+        if (!thread.Join(TimeSpan.FromSeconds(2))) return;
+        // The queue may have been full to the end: the last count is written here, after everything else.
+        var missed = Interlocked.Exchange(ref unsaid, 0);
+        try { if (missed > 0) output.WriteLine(DroppedLine(missed)); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        queue.Dispose();
     }
 }

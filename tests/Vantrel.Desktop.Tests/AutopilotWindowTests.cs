@@ -73,11 +73,6 @@ public sealed class AutopilotWindowTests : IDisposable
         }
     }
 
-    sealed class NoAnalytics : IAnalytics
-    {
-        public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
-    }
-
     static Vector2 Centre(Element e) => e.LocalFractionToScreen(new Vector2(0.5f));
 
     static bool LampLit(PngPixels png, Image lamp)

@@ -61,7 +61,7 @@ public sealed class DashboardWindowTests : IDisposable
             (399, 200, "#33404d", "the edge between the top cells"),
             (200, 299, "#33404d", "the edge under the Map cell"),
             (645, 570, "#35b8f0", "the exit button"),
-            (600, 24, "#101317", "no top bar"),
+            (795, 3, "#101317", "no top bar"),
         ]);
 
         Raylib.SetWindowSize(600, 900);

@@ -11,6 +11,10 @@ namespace Vantrel.Layout;
 public static class EngineLayout
 {
     static readonly Vector2 Design = new(800, 520);
+
+    /// <summary>The quadrant's smallest text: the panel is fitted a little below full size, and its
+    /// labels must still read at 11 px in the smallest window.</summary>
+    public const float LabelSize = 14;
     const float LeverTop = 56, Travel = 280, LeverWidth = 60, TextTop = 372;
 
     static readonly Rgba Black = Rgba.Hex("#15181c");
@@ -36,12 +40,12 @@ public static class EngineLayout
     static Element Group(Element panel, string name, float x, float width, string title)
     {
         var group = Ui.Panel(panel, name, Theme.Panel, 10).At(x, 10, width, Design.Y - 20);
-        Ui.Label(group, "Title", title, Theme.Small, Theme.Accent, HorizontalAlign.Center, bold: true).Element.At(0, 6, width, 18);
+        Ui.Label(group, "Title", title, LabelSize, Theme.Accent, HorizontalAlign.Center, bold: true).Element.At(0, 6, width, 18);
         return group;
     }
 
     static Text Title(Element group, string text, float x, float width = LeverWidth) =>
-        Ui.Label(group, text + " Title", text, 12, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.At(x - 10, 30, width + 20, 16).Get<Text>()!;
+        Ui.Label(group, text + " Title", text, LabelSize, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.At(x - 10, 30, width + 20, 16).Get<Text>()!;
 
     static Text Readout(Element group, string name, float x, float width = LeverWidth + 20)
     {
@@ -129,13 +133,13 @@ public static class EngineLayout
         gear.ValueChanged += _ => client.OnGearChange();
         client.gearSlider = gear;
 
-        Ui.Label(group, "Brake Title", "PARKING BRAKE", 12, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.At(0, 250, 130, 16);
+        Ui.Label(group, "Brake Title", "PARKING BRAKE", LabelSize, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.At(0, 250, 130, 16);
         var handle = group.AddChild("Parking Brake").Place(new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(84, 84));
         // It turns about its centre.
         handle.Pivot = new Vector2(0.5f);
         handle.Add(new Image { Artwork = GaugeArt.BrakeHandle, Color = Red });
         handle.Add(new Button()).Clicked += client.OnParkingBreakChange;
         client.parkingBreakHandle = handle;
-        Ui.Label(group, "Brake Hint", "click: set / release", 11, Theme.TextDim, HorizontalAlign.Center).Element.At(0, 376, 130, 16);
+        Ui.Label(group, "Brake Hint", "click: set / release", LabelSize, Theme.TextDim, HorizontalAlign.Center).Element.At(0, 376, 130, 16);
     }
 }

@@ -63,7 +63,7 @@ static class Gauges
     }
 
     /// <summary>A caption on the face, at an offset from the centre.</summary>
-    public static Text Caption(Element dial, string text, float y, float size = 10)
+    public static Text Caption(Element dial, string text, float y, float size = 12)
     {
         var caption = Ui.Label(dial, "Caption " + text, text, size, Theme.TextDim, HorizontalAlign.Center, bold: true);
         caption.Element.Place(new Vector2(0.5f), new Vector2(0, y), new Vector2(Dial * 0.6f, size + 4));

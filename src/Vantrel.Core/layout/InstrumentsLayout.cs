@@ -93,7 +93,7 @@ public static class InstrumentsLayout
                 var y = side * degrees * perDegree;
                 Bar(picture, $"Pitch {side * degrees}", new Vector2(0, y), new Vector2(width, 2), NeedleWhite);
                 if (!major) continue;
-                var label = Ui.Label(picture, $"Pitch Label {side * degrees}", degrees.ToString(System.Globalization.CultureInfo.InvariantCulture), 10, NeedleWhite, HorizontalAlign.Center, bold: true);
+                var label = Ui.Label(picture, $"Pitch Label {side * degrees}", degrees.ToString(System.Globalization.CultureInfo.InvariantCulture), 12, NeedleWhite, HorizontalAlign.Center, bold: true);
                 label.Element.Place(new Vector2(0.5f), new Vector2(width / 2 + 12, y), new Vector2(20, 12));
             }
         }
@@ -118,7 +118,7 @@ public static class InstrumentsLayout
         LabelAt(dial, "L", 244, 0.8f, 13);
         LabelAt(dial, "R", 116, 0.8f, 13);
         Caption(dial, "TURN COORDINATOR", -44);
-        Caption(dial, "2 MIN", 28, 9);
+        Caption(dial, "2 MIN", 28);
         client.turnCoordinatorBall = Turning(dial, "Ball Swing");
         Bar(client.turnCoordinatorBall, "Ball", new Vector2(0, TurnBallRadius * Dial / 2), new Vector2(15, 15), Theme.Background, artwork: Art.Disc);
         var aircraft = Turning(dial, "Aircraft");
@@ -163,9 +163,9 @@ public static class InstrumentsLayout
             LabelAt(dial, text, 270 + hundreds * 8.44f, 0.6f, 15);
             LabelAt(dial, text, 270 - hundreds * 8.44f, 0.6f, 15);
         }
-        Caption(dial, "UP", -30);
+        Caption(dial, "UP", -38);
+        Caption(dial, "100 FT/MIN", -20);
         Caption(dial, "DOWN", 30);
-        Caption(dial, "100 FT/MIN", 48, 9);
         var arrow = Turning(dial, "Needle");
         // The needle is drawn pointing up; on this dial angle 0 is the zero at the left.
         Needle(arrow, "Blade", GaugeArt.LongNeedle, NeedleWhite).LocalRotation = 90;

@@ -55,7 +55,7 @@ static class Levers
     }
 
     /// <summary>A text beside the travel at a fraction of it, to the right for a positive offset, else to the left.</summary>
-    public static Text Label(Slider lever, string text, float fraction, float offset, float size = Theme.Small, Rgba? color = null)
+    public static Text Label(Slider lever, string text, float fraction, float offset, float size = EngineLayout.LabelSize, Rgba? color = null)
     {
         var right = offset >= 0;
         var label = Ui.Label(lever.Element, "Label " + text, text, size, color ?? Theme.TextDim, right ? HorizontalAlign.Left : HorizontalAlign.Right, bold: true);

@@ -26,7 +26,8 @@ public class AutopilotDemoTests
         app.Frame();
         Assert.Equal("5000", c.inputAutopilotAltitude.Value);
         app.FramesUntil(() => Demo(app, d => d.TargetHeading == 300 && d.TargetAltitude == 5000), what: "the new targets");
-        app.FramesUntil(() => c.data.attitudeBank > 2 && c.data.verticalSpeed > 2, 2000, "a climbing right turn");
+        // The record's bank is positive with the left wing down: a right turn reads negative.
+        app.FramesUntil(() => c.data.attitudeBank < -2 && c.data.verticalSpeed > 2, 2000, "a climbing right turn");
         Assert.Equal(("300", "5000"), (c.inputAutopilotHeading.Value, c.inputAutopilotAltitude.Value));
 
         // Vertical-speed mode takes over from altitude hold, and the lamps follow.
