@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Net;
 using Vantrel.Platform.Services;
@@ -164,9 +165,15 @@ public sealed partial class Client
     /// <summary>Sends the poll byte, stamps its time, and arms the one receive that answers it.</summary>
     void SendPoll()
     {
-        client!.Send(PollDatagram);
+        var socket = client!;
+        try { socket.Send(PollDatagram); }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionRefused or SocketError.ConnectionReset)
+        {
+            // A refusal that no receive took is reported by the next send: still only "no answer yet".
+            lock (receiveGate) NoteRefusal(socket);
+        }
         lastTime = Now;
-        client.BeginReceive();
+        socket.BeginReceive();
     }
 
     /// <summary>Brings up frame 0 on the first answer and the connect screen on a loss; then the liveness rule.</summary>

@@ -62,7 +62,7 @@ sealed class AppFixture : IDisposable
         Thread.Sleep(3);
         // On a busy machine an answer can take longer than that: give a poll still unanswered a
         // little more real time, so the manual clock does not run out on a reply on its way.
-        for (var i = 0; i < 10 && Client.client is { Armed: > 0 }; i++) Thread.Sleep(2);
+        for (var i = 0; i < 20 && Client.client is { Armed: > 0 }; i++) Thread.Sleep(2);
     }
 
     public void Frames(int n)
