@@ -26,7 +26,7 @@ static class TickAllocations
             using var tiles = new TileServer();
             var log = new QuietLog();
             var host = new HeadlessHost(log);
-            var settings = Settings.ForTests([.. tiles.Settings, (Settings.Geocoder, "http://127.0.0.1:9/search"), (Settings.SiteBase, "http://127.0.0.1:9")]);
+            var settings = Settings.ForTests(WebServices.Offline(tiles.Http.BaseAddress));
             using var http = new HttpClient();
             var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
                 new SystemBrowser(log), settings, new HeadlessScreenSettings(), http);

@@ -2,14 +2,13 @@ using System.Diagnostics;
 using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
+using Vantrel.Tests.Support;
 
 namespace Vantrel.Bench;
 
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
-    const string ClosedPort = "http://127.0.0.1:9";
-
     public const string Names = "gallery, map, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
@@ -47,17 +46,12 @@ static class WindowScenes
     {
         var owned = folderAndTiles.Length == 0;
         var folder = owned ? Directory.CreateTempSubdirectory("vantrel-bench").FullName : folderAndTiles[0];
-        var tileService = (owned ? ClosedPort : folderAndTiles[1]).TrimEnd('/');
+        var tileService = (owned ? WebServices.ClosedPort : folderAndTiles[1]).TrimEnd('/');
         var log = new TickAllocations.QuietLog();
         var demo = new DemoServer(log);
         var http = new HttpClient();
         var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new TickAllocations.NoAnalytics(),
-            new SystemBrowser(log), Settings.ForTests(
-                (Settings.SiteBase, ClosedPort), (Settings.Geocoder, ClosedPort + "/search"),
-                (Settings.TilesOsm, tileService + "/osm/{z}/{x}/{y}.png"),
-                (Settings.TilesOpenTopoMap, tileService + "/topo/{z}/{x}/{y}.png"),
-                (Settings.TilesArcGis, tileService + "/arcgis/{z}/{y}/{x}")),
-            host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
+            new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());
         var deadline = Stopwatch.StartNew();

@@ -27,18 +27,11 @@ sealed class AppFixture : IDisposable
     }
 
     /// <summary>Every web service of the program at a closed port of this machine: tests never reach the public ones.</summary>
-    public const string ClosedPort = "http://127.0.0.1:9";
+    public const string ClosedPort = WebServices.ClosedPort;
 
     public static Settings OfflineSettings(params (string Key, string Value)[] overrides)
     {
-        var values = new Dictionary<string, string>
-        {
-            [Settings.SiteBase] = ClosedPort,
-            [Settings.TilesOsm] = ClosedPort + "/osm/{z}/{x}/{y}.png",
-            [Settings.TilesOpenTopoMap] = ClosedPort + "/topo/{z}/{x}/{y}.png",
-            [Settings.TilesArcGis] = ClosedPort + "/arcgis/{z}/{y}/{x}",
-            [Settings.Geocoder] = ClosedPort + "/search",
-        };
+        var values = WebServices.Offline().ToDictionary(s => s.Key, s => s.Value);
         foreach (var (key, value) in overrides) values[key] = value;
         return Settings.ForTests([.. values.Select(v => (v.Key, v.Value))]);
     }

@@ -24,12 +24,7 @@ public sealed partial class TileServer : IDisposable
     public IReadOnlyCollection<LocalHttpServer.Request> Requests => http.Requests;
 
     /// <summary>The setting overrides that point all three sources at this server.</summary>
-    public (string Key, string Value)[] Settings =>
-    [
-        (Vantrel.Platform.Services.Settings.TilesOsm, http.BaseAddress + "/osm/{z}/{x}/{y}.png"),
-        (Vantrel.Platform.Services.Settings.TilesOpenTopoMap, http.BaseAddress + "/topo/{z}/{x}/{y}.png"),
-        (Vantrel.Platform.Services.Settings.TilesArcGis, http.BaseAddress + "/arcgis/{z}/{y}/{x}"),
-    ];
+    public (string Key, string Value)[] Settings => WebServices.Tiles(http.BaseAddress);
 
     [GeneratedRegex(@"^/(\w+)/(\d+)/(\d+)/(\d+)")]
     private static partial Regex TilePath();
