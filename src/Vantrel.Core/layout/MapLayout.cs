@@ -140,11 +140,11 @@ public static class MapLayout
         status.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 30));
         Ui.Label(status, "Text", "No map tiles: the tile service is out of reach", Theme.Small, Theme.Amber, HorizontalAlign.Center).Element.Stretch();
         var attribution = Ui.Panel(frame, "Attribution", new Rgba(255, 255, 255, 200), 0);
-        attribution.Place(Vector2.One, Vector2.Zero, new Vector2(600, 20));
+        attribution.Place(Vector2.One, Vector2.Zero, new Vector2(0, 20));
         var text = Ui.Label(attribution, "Text", "", Theme.Small, new Rgba(40, 40, 40), HorizontalAlign.Right);
         text.Element.Stretch(4, 0, 6, 0);
         // The providers ask for their credit to lead to their terms.
         attribution.Add(new Button()).Clicked += () => services.Browser.Open(map.Source.AttributionLink);
-        map.Element.Add(new MapCredits(map, text, status));
+        map.Element.Add(new MapCredits(map, attribution, text, status));
     }
 }

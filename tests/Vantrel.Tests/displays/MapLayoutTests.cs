@@ -33,11 +33,14 @@ public sealed class MapLayoutTests : IDisposable
     public void TheChooserSwitchesTheTileSourceAndItsAttribution()
     {
         Assert.Contains("OpenStreetMap contributors", Attribution);
+        var streetStrip = Named("Attribution").Size.X;
         var chooser = Named("Map Type");
         app.Host.Click(chooser.LocalFractionToScreen(new(5 / 6f, 0.5f)));
         app.Frame();
         Assert.Equal(TileSources.WorldImagery, Client.map.Source.Id);
         Assert.Contains("Esri", Attribution);
+        // The strip behind the credit follows its length rather than spanning the map.
+        Assert.InRange(Named("Attribution").Size.X, 2 * streetStrip, Frame.Size.X);
         app.Host.Click(chooser.LocalFractionToScreen(new(0.5f, 0.5f)));
         app.Frame();
         Assert.Equal(TileSources.OpenTopoMap, Client.map.Source.Id);
