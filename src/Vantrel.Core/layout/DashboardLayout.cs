@@ -11,7 +11,7 @@ namespace Vantrel.Layout;
 /// </summary>
 public static class DashboardLayout
 {
-    const float TitleFont = 28, ExitFont = 30, EdgeWidth = 3;
+    const float TitleFont = 24, ExitFont = 30, EdgeWidth = 3;
 
     /// <summary>Builds the dashboard closed and hands it to the controller.</summary>
     public static void Build(FrameLoop loop, Element framesParent, Client client, IReadOnlyList<string> names)
@@ -45,8 +45,9 @@ public static class DashboardLayout
         var cell = client.frames[index].AddChild("Dashboard Cell").Stretch();
         Ui.Panel(cell, "Right Edge", Theme.Edge, 0).Place(new Vector2(1, 0), Vector2.Zero, new Vector2(EdgeWidth, 0)).AnchorMax = Vector2.One;
         Ui.Panel(cell, "Bottom Edge", Theme.Edge, 0).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, EdgeWidth)).AnchorMax = Vector2.One;
+        // Small: it sits over a corner of the frame's own content.
         var title = Ui.Button(cell, "Title", name + "  \u00bb", () => client.ShowFrame(index), Theme.PanelRaised);
-        title.Element.At(20, 20, 60 + name.Length * 17, 60);
+        title.Element.At(12, 12, 44 + name.Length * 15, 48);
         title.Element.Get<Image>()!.CornerRadius = 2 * Theme.Radius;
         var text = title.Element.Children[0].Get<Text>()!;
         text.FontSize = TitleFont;
