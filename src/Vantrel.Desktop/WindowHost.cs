@@ -61,6 +61,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(800, 600, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         buttons = XInputButtons.TryOpen(log);
