@@ -5,9 +5,9 @@ namespace Vantrel.Desktop;
 
 /// <summary>
 /// Draws the program's artwork procedurally into textures and owns them. Shapes are described in
-/// a square from -1 to 1 (y down) and antialiased by 4 × 4 supersampling. Every picture is painted
-/// on the thread pool from the start, so that none holds up the first frame, and becomes a texture
-/// when it is first drawn (it needs no window until then).
+/// a square from -1 to 1 (y down) and antialiased by 4 × 4 supersampling. The pictures are painted
+/// one after the other on the thread pool from the start, so that none holds up the first frame,
+/// and each becomes a texture when it is first drawn (it needs no window until then).
 /// </summary>
 public sealed unsafe class ArtworkLibrary : IDisposable
 {

@@ -32,6 +32,23 @@ public sealed partial class PackagedBuildTests(PackagedBuild build) : IClassFixt
         Assert.Equal($"{sum}  {Path.GetFileName(build.Archive)}", File.ReadAllText(Path.Combine(build.Dist, "SHA256SUMS")).Trim());
     }
 
+    [Fact]
+    public void TheDesktopEntryIsInstalledStartingTheUnpackedProgram()
+    {
+        var info = new ProcessStartInfo(Path.Combine(build.Folder, "install-desktop-entry")) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.Environment["XDG_DATA_HOME"] = folder;
+        using (var install = Process.Start(info)!)
+        {
+            install.StandardOutput.ReadToEnd();
+            Assert.True(install.WaitForExit(60_000) && install.ExitCode == 0, "install-desktop-entry failed");
+        }
+        var entry = File.ReadAllLines(Path.Combine(folder, "applications", "vantrel.desktop"));
+        Assert.Contains($"Exec=\"{Program}\"", entry);
+        Assert.Contains("StartupWMClass=Vantrel", entry);
+        foreach (var size in AppIcon.ThemeSizes)
+            Assert.True(File.Exists(Path.Combine(folder, "icons", "hicolor", $"{size}x{size}", "apps", "vantrel.png")), $"the {size} px icon");
+    }
+
     [WindowFact]
     public async Task TheProgramRunsTheDemoWithoutDotnetInAWindowOfClassVantrelWithTheIcon()
     {
