@@ -6,9 +6,10 @@ using Vantrel.Tests.Support;
 namespace Vantrel.Bench;
 
 /// <summary>
-/// Start-up: the time from a process's start to the end of its first frame and its peak memory,
-/// on the connect screen (--frames 1), for the empty raylib window, the program as built (JIT)
-/// and the packaged program, medians of several runs taken in turn.
+/// Start-up: the time to the first frame, as the wall time of a run of one frame (--frames 1, on
+/// the connect screen) from the process's start to its exit, and the peak memory, for the empty
+/// raylib window, the program as built (JIT) and the packaged program, medians of several runs
+/// taken in turn.
 /// </summary>
 static class StartupBench
 {
