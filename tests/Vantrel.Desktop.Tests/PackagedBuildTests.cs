@@ -90,10 +90,15 @@ public sealed partial class PackagedBuildTests(PackagedBuild build) : IClassFixt
             Assert.Contains(preferences.RootElement.EnumerateObject(), p => p.Value.GetString() == "127.0.0.1:" + port);
         Assert.Contains(" Debug ", File.ReadAllText(Path.Combine(folder, "vantrel.log")));
 
-        // Started again with no address, it connects to the one it remembers when Connect is pressed.
+        // Started again with no address, it connects to the one it remembers when Connect is pressed,
+        // some frames in, as a user would.
         var second = MainWindowTests.Shot("packaged-remembered.png");
-        run = await ProgramRun.Start(["--frames", "150", "--screenshot", second, "--data-dir", folder], build.WithoutDotnet,
-            async _ => await Task.Run(() => Xdotool.Run($"mousemove --window {FindWindow()} 400 344 click 1")), Program);
+        run = await ProgramRun.Start(["--frames", "225", "--screenshot", second, "--data-dir", folder], build.WithoutDotnet, async _ =>
+        {
+            var window = await Task.Run(FindWindow);
+            await Task.Delay(1500);
+            Assert.Equal(0, Xdotool.Run($"mousemove --window {window} 400 344 click 1"));
+        }, Program);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         MainWindowTests.AssertFrameZero(second);
     }
