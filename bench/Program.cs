@@ -5,6 +5,8 @@ return args.FirstOrDefault() switch
 {
     "window" => WindowBench.Compare(args.Skip(1).ToArray()),
     "window-child" => WindowBench.Child(args.Skip(1).ToArray()),
+    "startup" => StartupBench.Run(args.Skip(1).ToArray()),
+    "measure" => MeasuredRun.Child(args.Skip(1).ToArray()),
     "decoder" => Decoder(),
     "tick" => TickAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0),
     _ => Usage(),
@@ -23,11 +25,14 @@ static int Decoder()
 static int Usage()
 {
     Console.Error.WriteLine("""
-        Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | decoder | tick [FRAME]
+        Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | startup [RUNS] | decoder | tick [FRAME]
           window   our window host beside an empty raylib window paced by raylib's limiter, both at 800 x 600
                    and 15 frames per second; prints the ratios of CPU time and peak memory. SCENE: gallery (the
                    default), or the program connected to the demo simulator on map, instruments, engine,
-                   autopilot or dashboard
+                   autopilot or dashboard; with the Linux archive in dist/ (scripts/package linux-x64) also the
+                   packaged program's peak memory and time to the first frame, as ratios to the empty window's
+          startup  time to the first frame and peak memory on the connect screen (--frames 1), medians of RUNS
+                   (7): the empty raylib window, the program as built (JIT) and the packaged program
           decoder  the telemetry decoder's time per 282-byte datagram beside a plain copy of 282 bytes
           tick     the allocations of connected frames in the headless host once telemetry stops changing,
                    on FRAME (0 the map, the default; 3 the autopilot)

@@ -43,6 +43,7 @@ static class WindowBench
             Console.WriteLine($"cpu ratio:     {ours.Cpu / raylib.Cpu:F2}  (goal <= {WindowScenes.CpuGoal(scene):F1})");
             Console.WriteLine($"memory ratio:  {(double)ours.Peak / raylib.Peak:F2}  (goal <= {WindowScenes.MemoryGoal(scene):F1})");
             if (tiles != null) Console.WriteLine($"tiles:         {cached} in the disk cache, {tiles.Requests.Count - cached} fetched while measured");
+            PackagedContender.Report(scene, frames, folder, tiles?.Http.BaseAddress.ToString(), raylib.Peak);
             return 0;
         }
         finally { Directory.Delete(folder, recursive: true); }

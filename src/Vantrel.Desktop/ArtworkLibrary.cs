@@ -4,8 +4,10 @@ using Vantrel.Layout;
 namespace Vantrel.Desktop;
 
 /// <summary>
-/// Draws the program's artwork procedurally into textures, once, and owns them. Shapes are
-/// described in a square from -1 to 1 (y down) and antialiased by 4 × 4 supersampling.
+/// Draws the program's artwork procedurally into textures and owns them. Shapes are described in
+/// a square from -1 to 1 (y down) and antialiased by 4 × 4 supersampling. The pictures are painted
+/// one after the other on the thread pool from the start, so that none holds up the first frame,
+/// and each becomes a texture when it is first drawn (it needs no window until then).
 /// </summary>
 public sealed unsafe class ArtworkLibrary : IDisposable
 {
@@ -13,26 +15,48 @@ public sealed unsafe class ArtworkLibrary : IDisposable
     const int Samples = 4;
     delegate Color? Shader(float x, float y);
 
+    /// <summary>A picture's pixels with its smaller mipmap levels after them, as a texture is loaded.</summary>
+    readonly record struct Painting(Color[] Pixels, int Width, int Height, int Levels);
+
     readonly Dictionary<string, Texture2D> textures = [];
+    readonly Dictionary<string, Task<Painting>> painting = [];
+    Task queue = Task.CompletedTask;
 
     public ArtworkLibrary()
     {
-        textures[Art.Disc] = Paint(static (x, y) => x * x + y * y <= 1f ? Color.White : null);
-        textures[Art.Ring] = Paint(static (x, y) => Ring(x, y, 0.9f, 1f) ? Color.White : null);
-        textures[Art.DialFace] = Paint(DialFace);
-        textures[Art.Needle] = Paint(Needle);
-        textures[Art.KnobFace] = Paint(KnobArtwork.Face);
-        textures[Art.Plane] = Paint(PlaneArt.Shade);
-        foreach (var (name, width, height, shader) in GaugeArtwork.All) textures[name] = Paint(shader.Invoke, width, height);
-        var white = Raylib.GenImageColor(4, 4, Color.White);
-        textures[""] = Raylib.LoadTextureFromImage(white);
-        Raylib.UnloadImage(white);
+        // What the connect screen shows first.
+        Start(Art.Disc, static (x, y) => x * x + y * y <= 1f ? Color.White : null);
+        Start(Art.DialFace, DialFace);
+        Start("", static (_, _) => Color.White, 4, 4);
+        // Then the map's, which the demo shows next.
+        Start(Art.Plane, PlaneArt.Shade);
+        Start(Art.Ring, static (x, y) => Ring(x, y, 0.9f, 1f) ? Color.White : null);
+        Start(Art.Needle, Needle);
+        Start(Art.KnobFace, KnobArtwork.Face);
+        foreach (var (name, width, height, shader) in GaugeArtwork.All) Start(name, shader.Invoke, width, height);
+    }
+
+    /// <summary>Queues a picture for painting. One picture at a time, in the order queued: the
+    /// window opening meanwhile keeps the other cores, and the first pictures are ready soonest.</summary>
+    void Start(string name, Shader shader, int width = Size, int height = 0)
+    {
+        var task = queue.ContinueWith(_ => Paint(shader, width, height <= 0 ? width : height), TaskScheduler.Default);
+        painting[name] = task;
+        queue = task;
     }
 
     /// <summary>The plain white texture that untextured shapes are drawn with.</summary>
-    public Texture2D White => textures[""];
+    public Texture2D White => Loaded("")!.Value;
 
-    public Texture2D this[string? name] => name != null && textures.TryGetValue(name, out var t) ? t : White;
+    public Texture2D this[string? name] => name != null && Loaded(name) is { } t ? t : White;
+
+    /// <summary>The picture's texture, made from its painting (waited for if need be) when first asked; null for no such picture.</summary>
+    Texture2D? Loaded(string name)
+    {
+        if (textures.TryGetValue(name, out var t)) return t;
+        if (!painting.Remove(name, out var task)) return null;
+        return textures[name] = Upload(task.Result);
+    }
 
     static bool Ring(float x, float y, float inner, float outer)
     {
@@ -63,12 +87,13 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         return MathF.Abs(x) <= halfWidth ? Color.White : null;
     }
 
-    /// <summary>Paints the square from -1 to 1 into a texture of the given pixels (square unless a height is given).</summary>
-    static Texture2D Paint(Shader shader, int width = Size, int height = 0)
+    /// <summary>Paints the square from -1 to 1 into pixels, and its mipmap levels.</summary>
+    static Painting Paint(Shader shader, int width, int height)
     {
-        if (height <= 0) height = width;
-        var image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
+        var levels = 1 + (int)Math.Log2(Math.Max(width, height));
+        var length = 0;
+        for (var level = 0; level < levels; level++) length += LevelSize(width, level) * LevelSize(height, level);
+        var pixels = new Color[length];
         for (var py = 0; py < height; py++)
         for (var px = 0; px < width; px++)
         {
@@ -81,12 +106,51 @@ public sealed unsafe class ArtworkLibrary : IDisposable
                 if (shader(x, y) is not { } c) continue;
                 r += c.R; g += c.G; b += c.B; covered++;
             }
-            if (covered == 0) continue;
-            pixels[py * width + px] = new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
+            pixels[py * width + px] = covered == 0
+                ? new Color(255, 255, 255, 0)
+                : new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(&texture);
+        var start = 0;
+        for (var level = 1; level < levels; level++)
+        {
+            var next = start + LevelSize(width, level - 1) * LevelSize(height, level - 1);
+            Halve(pixels.AsSpan(start), LevelSize(width, level - 1), LevelSize(height, level - 1), pixels.AsSpan(next));
+            start = next;
+        }
+        return new Painting(pixels, width, height, levels);
+    }
+
+    static int LevelSize(int size, int level) => Math.Max(1, size >> level);
+
+    /// <summary>
+    /// The next mipmap level: each pixel the mean of the two by two it stands for. Made here rather
+    /// than by the GPU, whose first mipmap build costs the software renderer a tenth of a second.
+    /// </summary>
+    static void Halve(ReadOnlySpan<Color> source, int width, int height, Span<Color> target)
+    {
+        int halfWidth = Math.Max(1, width / 2), halfHeight = Math.Max(1, height / 2);
+        for (var y = 0; y < halfHeight; y++)
+        for (var x = 0; x < halfWidth; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0, n = 0;
+            for (var dy = 0; dy < 2 && y * 2 + dy < height; dy++)
+            for (var dx = 0; dx < 2 && x * 2 + dx < width; dx++)
+            {
+                var c = source[(y * 2 + dy) * width + x * 2 + dx];
+                r += c.R; g += c.G; b += c.B; a += c.A; n++;
+            }
+            target[y * halfWidth + x] = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+        }
+    }
+
+    static Texture2D Upload(Painting painting)
+    {
+        Texture2D texture;
+        fixed (Color* pixels = painting.Pixels)
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = pixels, Width = painting.Width, Height = painting.Height, Mipmaps = painting.Levels, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         // One mipmap level, sampled bilinearly: as smooth at these sizes and cheaper to draw than two.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;

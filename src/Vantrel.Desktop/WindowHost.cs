@@ -55,16 +55,18 @@ public sealed unsafe class WindowHost : IDisposable
         // First of all: a stop asked while the window and its artwork are still being made is kept for the loop.
         stopSignals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnStopSignal))];
         this.log = log;
+        // Its pictures are painted in the background while the window opens.
+        art = new ArtworkLibrary();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(800, 600, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize((int)MinimumSize.X, (int)MinimumSize.Y);
         Raylib.SetExitKey(KeyboardKey.Null);
         buttons = XInputButtons.TryOpen(log);
         input = new RaylibInput(buttons);
         Screen = new DesktopScreenSettings(log, buttons?.Window ?? 0);
-        art = new ArtworkLibrary();
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
         Loop = new FrameLoop(clock, log);

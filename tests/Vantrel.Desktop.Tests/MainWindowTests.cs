@@ -10,14 +10,14 @@ public sealed class MainWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static string Shot(string name)
+    internal static string Shot(string name)
     {
         var path = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, name);
         File.Delete(path);
         return path;
     }
 
-    static void AssertFrameZero(string shot)
+    internal static void AssertFrameZero(string shot)
     {
         using var png = new PngPixels(shot);
         Assert.True(png.IsNear(150, 15, "#35b8f0"), $"the Map tab is lit: {png[150, 15]}");

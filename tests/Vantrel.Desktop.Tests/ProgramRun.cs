@@ -6,11 +6,12 @@ namespace Vantrel.Desktop.Tests;
 public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     /// <summary>Starts the program; <paramref name="whileRunning"/>, if given, acts on it as it runs.</summary>
+    /// <param name="executable">A packaged program to run in place of the built one.</param>
     public static async Task<ProgramRun> Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null,
-        Func<Process, Task>? whileRunning = null)
+        Func<Process, Task>? whileRunning = null, string? executable = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
+        var info = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (executable == null) info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vantrel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // The version check, the map's tiles and its searches go to a closed port of this machine, never to the public services.
         foreach (var (key, value) in OfflineServices.Settings) info.Environment[Platform.Services.Settings.EnvironmentName(key)] = value;

@@ -25,7 +25,7 @@ public sealed class JsonFilePreferences : IPreferences
         try
         {
             if (!File.Exists(path)) return [];
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), PreferencesJson.Default.DictionaryStringString);
             return read ?? [];
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
@@ -48,7 +48,7 @@ public sealed class JsonFilePreferences : IPreferences
     public void Flush()
     {
         string json;
-        lock (gate) json = JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
+        lock (gate) json = JsonSerializer.Serialize(values, PreferencesJson.Default.DictionaryStringString);
         var temporary = path + ".tmp";
         try
         {

@@ -25,12 +25,22 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 
     public void Event(string name, IReadOnlyDictionary<string, object>? values = null)
     {
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        var fields = new Dictionary<string, object>
         {
             ["time"] = DateTime.UtcNow.ToString("O"),
             ["event"] = name,
-            ["values"] = values ?? new Dictionary<string, object>(),
-        });
+            ["values"] = values == null ? new Dictionary<string, object>() : new Dictionary<string, object>(values),
+        };
+        string line;
+        try
+        {
+            line = JsonSerializer.Serialize(fields, AnalyticsJson.Default.DictionaryStringObject);
+        }
+        catch (NotSupportedException e)
+        {
+            log.Warning($"Analytics event {name} has a value of a kind that is not written: {e.Message}");
+            return;
+        }
         file.Append(line);
         if (endpoint != null) _ = Post(line);
     }
