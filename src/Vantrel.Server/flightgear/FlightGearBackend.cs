@@ -1,0 +1,170 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace Vantrel.Server.FlightGear;
+
+/// <summary>
+/// FlightGear as the server's simulator, through its property interface. A thread of its own asks
+/// for every property of the record in one go, reads the answers and keeps them as the newest
+/// snapshot, over and over (once a FlightGear frame at most, and at most 20 times a second); a poll
+/// only converts the newest snapshot, and a command only queues its property writes for a second
+/// thread, which sends them at once. So nothing the server's receive loop calls waits on FlightGear.
+/// When FlightGear is absent, goes away or stops answering, it says so in one line, has no live data
+/// (the server then leaves polls unanswered), and connects again once a second until it is back.
+/// </summary>
+public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
+{
+    static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(50);
+    static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
+    /// <summary>A snapshot older than this is no longer live: FlightGear has stopped answering.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(3);
+    const int MostQueuedCommands = 256;
+
+    static readonly string[] Requests = Array.ConvertAll(PropertyMap.Paths, path => "get " + path);
+
+    readonly string host;
+    readonly int port;
+    readonly Action<string> log;
+    readonly CancellationTokenSource stop = new();
+    readonly BlockingCollection<string[]> commands = new(MostQueuedCommands);
+    readonly Thread refresher, writer;
+    volatile Snapshot? latest;
+    volatile PropertyConnection? connection;
+    bool saidAbsent;
+
+    public FlightGearBackend(string host, int port, short serverVersion, Action<string>? log = null)
+    {
+        this.host = host;
+        this.port = port;
+        this.log = log ?? (_ => { });
+        ServerVersion = serverVersion;
+        refresher = new Thread(Refresh) { IsBackground = true, Name = "FlightGear refresh" };
+        writer = new Thread(WriteCommands) { IsBackground = true, Name = "FlightGear commands" };
+        refresher.Start();
+        writer.Start();
+    }
+
+    public short ServerVersion { get; }
+
+    /// <summary>The aircraft's description in FlightGear.</summary>
+    public string Title => latest?.Text(Property.Description) is { Length: > 0 } description ? description : "FlightGear";
+
+    /// <summary>The newest refresh, while connected.</summary>
+    public Snapshot? Latest => latest;
+
+    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.RequestedAt) < StaleAfter;
+
+    /// <summary>FlightGear flies by itself.</summary>
+    public void Advance(double seconds) { }
+
+    public void Read(Client.Data telemetry)
+    {
+        if (latest is { } s) PropertyMap.Fill(telemetry, s, ServerVersion);
+    }
+
+    public SimCommand Limit(in SimCommand command) => latest is { } s ? PropertyMap.Limit(command, s.Aircraft) : command;
+
+    public void Apply(in SimCommand command)
+    {
+        // Without a connection a command goes nowhere, as a lost datagram does.
+        if (latest is not { } s) return;
+        var lines = PropertyMap.Writes(command, s).ToArray();
+        if (lines.Length > 0 && !commands.TryAdd(lines)) log($"FlightGear is not taking commands in time: {command} dropped");
+    }
+
+    void Refresh()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            PropertyConnection c;
+            try
+            {
+                c = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
+            }
+            catch (Exception e) when (e is SocketException or IOException or OperationCanceledException)
+            {
+                if (stop.IsCancellationRequested) return;
+                SayAbsent($"FlightGear is not answering at {host}:{port} ({Reason(e)}); polls go unanswered until it does, trying again every second");
+                stop.Token.WaitHandle.WaitOne(RetryEvery);
+                continue;
+            }
+            try
+            {
+                Serve(c);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            {
+                if (stop.IsCancellationRequested) return;
+                SayAbsent($"FlightGear at {host}:{port} went away ({Reason(e)}); polls go unanswered until it is back");
+            }
+            finally
+            {
+                connection = null;
+                latest = null;
+                c.Dispose();
+            }
+        }
+    }
+
+    void Serve(PropertyConnection c)
+    {
+        connection = c;
+        var answers = new string[Requests.Length];
+        for (var first = true; !stop.IsCancellationRequested; first = false)
+        {
+            var asked = Stopwatch.GetTimestamp();
+            c.Write(Requests);
+            for (var i = 0; i < answers.Length; i++) answers[i] = c.ReadAnswer();
+            var s = new Snapshot([.. answers], asked);
+            latest = s;
+            if (first)
+            {
+                saidAbsent = false;
+                log($"FlightGear connected at {host}:{port}, flying \"{s.Text(Property.Description)}\" ({s.Text(Property.Aircraft)})");
+            }
+            var wait = RefreshInterval - Stopwatch.GetElapsedTime(asked);
+            if (wait > TimeSpan.Zero) stop.Token.WaitHandle.WaitOne(wait);
+        }
+    }
+
+    void SayAbsent(string line)
+    {
+        if (saidAbsent) return;
+        saidAbsent = true;
+        log(line);
+    }
+
+    static string Reason(Exception e) => e switch
+    {
+        SocketException s => s.SocketErrorCode.ToString(),
+        OperationCanceledException => "no answer to connecting",
+        _ when e.InnerException is SocketException s => s.SocketErrorCode.ToString(),
+        _ => e.Message,
+    };
+
+    void WriteCommands()
+    {
+        try
+        {
+            foreach (var lines in commands.GetConsumingEnumerable(stop.Token))
+            {
+                try { connection?.Write(lines); }
+                // The refresh finds the connection gone and says so.
+                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException) { }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        connection?.Dispose();
+        refresher.Join(TimeSpan.FromSeconds(5));
+        writer.Join(TimeSpan.FromSeconds(5));
+        stop.Dispose();
+        commands.Dispose();
+    }
+}
