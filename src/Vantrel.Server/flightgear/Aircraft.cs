@@ -3,7 +3,8 @@ namespace Vantrel.Server.FlightGear;
 /// <summary>
 /// What the property tree does not say of an aircraft, or says wrongly for the record: its engine
 /// count (FlightGear keeps spare engine nodes), its flap detents and full flap angle, whether its gear
-/// is fixed or its engines reverse, its barber-pole speed where /limits/vne is missing, and its autopilot.
+/// is fixed or its engines reverse, its barber-pole speed where /limits/vne is missing, its autopilot,
+/// and the levers its own systems copy onto the standard controls (writing those would be undone).
 /// </summary>
 public sealed record Aircraft
 {
@@ -18,12 +19,22 @@ public sealed record Aircraft
     public double RedlineRpm { get; init; } = 2700;
     public AutopilotKind Autopilot { get; init; }
 
+    /// <summary>The least true airspeed a teleport leaves the aircraft with, so that one from the ground does not fall out of the sky.</summary>
+    public double TeleportSpeed { get; init; } = 150;
+
+    /// <summary>The one set of engine levers (throttle, mixture, propeller-pitch) the aircraft copies to every engine, or null to write each engine's.</summary>
+    public string? EngineLevers { get; init; }
+
+    /// <summary>The parking-brake lever the pilot sets.</summary>
+    public string ParkingBrakeLever { get; init; } = "/controls/gear/brake-parking";
+
     static readonly Aircraft Unknown = new();
 
     static readonly Aircraft Cessna172 = new()
     {
-        Engines = 1, FlapDetents = 4, FullFlapDegrees = 30, FixedGear = true, BarberPole = 158, RedlineRpm = 2700,
+        Engines = 1, FlapDetents = 4, FullFlapDegrees = 30, FixedGear = true, BarberPole = 158, RedlineRpm = 2700, TeleportSpeed = 100,
         Autopilot = AutopilotKind.Kap140,
+        EngineLevers = "/controls/engines/current-engine", ParkingBrakeLever = "/sim/model/c172p/brake-parking",
     };
 
     /// <summary>The facts for FlightGear's /sim/aircraft name; its variants (c172p-float, …) share them.</summary>

@@ -170,7 +170,7 @@ public static class PropertyMap
         SendCmd.Teleport => c with
         {
             Latitude = Math.Clamp(c.Latitude, -90, 90),
-            Longitude = ((c.Longitude + 180) % 360 + 360) % 360 - 180,
+            Longitude = c.Longitude is >= -180 and <= 180 ? c.Longitude : ((c.Longitude + 180) % 360 + 360) % 360 - 180,
             Altitude = Math.Clamp(c.Altitude, -1500, 100000),
         },
         SendCmd.Throttle => Within(c, a.Reverses ? -20 : 0, 100),
@@ -195,33 +195,37 @@ public static class PropertyMap
         switch (c.Code)
         {
             case SendCmd.Teleport:
-                // Position and body speeds set together: FlightGear moves the aircraft at once and flies on at its speed.
+                // Position and body speeds set together: FlightGear moves the aircraft at once. It flies on
+                // wings level, at its speed or at least the aircraft's teleport speed.
                 yield return Set(PathOf(Property.Latitude), c.Latitude);
                 yield return Set(PathOf(Property.Longitude), c.Longitude);
                 yield return Set(PathOf(Property.Altitude), c.Altitude);
-                yield return Set("/velocities/uBody-fps", s.Number(Property.TrueAirspeed, s.Number(Property.Airspeed)) * FeetPerSecondPerKnot);
+                yield return Set(PathOf(Property.Pitch), 0);
+                yield return Set(PathOf(Property.Roll), 0);
+                var speed = Math.Max(a.TeleportSpeed, s.Number(Property.TrueAirspeed, s.Number(Property.Airspeed)));
+                yield return Set("/velocities/uBody-fps", speed * FeetPerSecondPerKnot);
                 yield return Set("/velocities/vBody-fps", 0);
                 yield return Set("/velocities/wBody-fps", 0);
                 break;
             case SendCmd.Throttle:
-                for (var n = 0; n < EngineCount(s); n++)
+                foreach (var levers in EngineLevers(s))
                 {
-                    if (a.Reverses) yield return Set($"{EngineControls(n)}/reverser", v < 0 ? "true" : "false");
-                    yield return Set($"{EngineControls(n)}/throttle", v < 0 ? -v / 20 : v / 100);
+                    if (a.Reverses) yield return Set($"{levers}/reverser", v < 0 ? "true" : "false");
+                    yield return Set($"{levers}/throttle", v < 0 ? -v / 20 : v / 100);
                 }
                 break;
             case SendCmd.Mixture:
-                for (var n = 0; n < EngineCount(s); n++) yield return Set($"{EngineControls(n)}/mixture", v / 100);
+                foreach (var levers in EngineLevers(s)) yield return Set($"{levers}/mixture", v / 100);
                 break;
             case SendCmd.PropAngle:
-                for (var n = 0; n < EngineCount(s); n++) yield return Set($"{EngineControls(n)}/propeller-pitch", v / 100);
+                foreach (var levers in EngineLevers(s)) yield return Set($"{levers}/propeller-pitch", v / 100);
                 break;
             case SendCmd.Flaps: yield return Set(PathOf(Property.Flaps), v / (a.FlapDetents - 1)); break;
             case SendCmd.Trim: yield return Set(PathOf(Property.ElevatorTrim), -v / 0.35); break;
             case SendCmd.Gear:
                 if (!a.FixedGear) yield return Set(PathOf(Property.GearDown), v != 0 ? "true" : "false");
                 break;
-            case SendCmd.ParkingBRK: yield return Set(PathOf(Property.ParkingBrake), v != 0 ? 1 : 0); break;
+            case SendCmd.ParkingBRK: yield return Set(a.ParkingBrakeLever, v != 0 ? 1 : 0); break;
             case SendCmd.Spoilers: yield return Set(PathOf(Property.Spoilers), v / 100); break;
             case SendCmd.AutopilotSpeed: yield return Set(PathOf(Property.TargetSpeed), v); break;
             case SendCmd.AutopilotHeadingChange: yield return Set(PathOf(Property.HeadingBug), v); break;
@@ -230,6 +234,10 @@ public static class PropertyMap
                 break;
         }
     }
+
+    /// <summary>Where the engine levers are written: the aircraft's one set, or each engine's.</summary>
+    static IEnumerable<string> EngineLevers(Snapshot s) =>
+        s.Aircraft.EngineLevers is { } levers ? [levers] : Enumerable.Range(0, EngineCount(s)).Select(EngineControls);
 
     static IEnumerable<string> Kap140Writes(SimCommand c, Snapshot s)
     {

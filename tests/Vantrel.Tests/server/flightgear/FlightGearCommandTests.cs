@@ -8,17 +8,19 @@ namespace Vantrel.Tests.Server.FlightGear;
 public sealed class FlightGearCommandTests
 {
     const string Ufo = "/sim/aircraft=ufo";
-    const string Marker = "set /controls/gear/brake-parking 1";
+    const string Marker = "set /controls/flight/spoilers 0.77";
     const string Kap = "run nasal script=kap140.";
 
     public static TheoryData<string, byte[], string[]> Commands => new()
     {
-        { "", CommandDatagram.Build(SendCmd.Throttle, 100.0), ["set /controls/engines/engine/throttle 1"] },
-        // The Cessna has no reverse: the lever stops at idle.
-        { "", CommandDatagram.Build(SendCmd.Throttle, -20.0), ["set /controls/engines/engine/throttle 0"] },
+        // The Cessna's systems copy its one set of levers to the engine.
+        { "", CommandDatagram.Build(SendCmd.Throttle, 100.0), ["set /controls/engines/current-engine/throttle 1"] },
+        // It has no reverse: the lever stops at idle.
+        { "", CommandDatagram.Build(SendCmd.Throttle, -20.0), ["set /controls/engines/current-engine/throttle 0"] },
         { Ufo, CommandDatagram.Build(SendCmd.Throttle, 50.0), ["set /controls/engines/engine/throttle 0.5", "set /controls/engines/engine[1]/throttle 0.5"] },
-        { "", CommandDatagram.Build(SendCmd.Mixture, 40.0), ["set /controls/engines/engine/mixture 0.4"] },
-        { "", CommandDatagram.Build(SendCmd.PropAngle, 70.0), ["set /controls/engines/engine/propeller-pitch 0.7"] },
+        { "", CommandDatagram.Build(SendCmd.Mixture, 40.0), ["set /controls/engines/current-engine/mixture 0.4"] },
+        { Ufo, CommandDatagram.Build(SendCmd.Mixture, 40.0), ["set /controls/engines/engine/mixture 0.4", "set /controls/engines/engine[1]/mixture 0.4"] },
+        { "", CommandDatagram.Build(SendCmd.PropAngle, 70.0), ["set /controls/engines/current-engine/propeller-pitch 0.7"] },
         { "", CommandDatagram.Build(SendCmd.Flaps, 3), ["set /controls/flight/flaps 1"] },
         { "", CommandDatagram.Build(SendCmd.Flaps, 9), ["set /controls/flight/flaps 1"] },
         { "", CommandDatagram.Build(SendCmd.Trim, 0.35), ["set /controls/flight/elevator-trim -1"] },
@@ -27,7 +29,9 @@ public sealed class FlightGearCommandTests
         { "", CommandDatagram.Build(SendCmd.Gear, false), [] },
         { Ufo, CommandDatagram.Build(SendCmd.Gear, false), ["set /controls/gear/gear-down false"] },
         { Ufo, CommandDatagram.Build(SendCmd.Gear, true), ["set /controls/gear/gear-down true"] },
-        { "", CommandDatagram.Build(SendCmd.ParkingBRK, false), ["set /controls/gear/brake-parking 0"] },
+        // The Cessna's own lever, which its systems copy to the brakes along with the chocks.
+        { "", CommandDatagram.Build(SendCmd.ParkingBRK, false), ["set /sim/model/c172p/brake-parking 0"] },
+        { Ufo, CommandDatagram.Build(SendCmd.ParkingBRK, true), ["set /controls/gear/brake-parking 1"] },
         { "", CommandDatagram.Build(SendCmd.Spoilers, 30), ["set /controls/flight/spoilers 0.3"] },
         { "", CommandDatagram.Build(SendCmd.AutopilotSpeed, 95.0), ["set /autopilot/settings/target-speed-kt 95"] },
         { "", CommandDatagram.Build(SendCmd.AutopilotHeadingChange, 370.0), ["set /autopilot/settings/heading-bug-deg 10"] },
@@ -35,7 +39,18 @@ public sealed class FlightGearCommandTests
             "", CommandDatagram.Teleport(40.5, -3.25, 9000),
             [
                 "set /position/latitude-deg 40.5", "set /position/longitude-deg -3.25", "set /position/altitude-ft 9000",
+                "set /orientation/pitch-deg 0", "set /orientation/roll-deg 0",
                 string.Create(CultureInfo.InvariantCulture, $"set /velocities/uBody-fps {109.25 * 1.68781:R}"),
+                "set /velocities/vBody-fps 0", "set /velocities/wBody-fps 0",
+            ]
+        },
+        // From the ground the aircraft leaves at its teleport speed, a Cessna's 100 kt.
+        {
+            "/fdm/jsbsim/velocities/vtrue-kts=3", CommandDatagram.Teleport(40.5, -3.25, 9000),
+            [
+                "set /position/latitude-deg 40.5", "set /position/longitude-deg -3.25", "set /position/altitude-ft 9000",
+                "set /orientation/pitch-deg 0", "set /orientation/roll-deg 0",
+                string.Create(CultureInfo.InvariantCulture, $"set /velocities/uBody-fps {100 * 1.68781:R}"),
                 "set /velocities/vBody-fps 0", "set /velocities/wBody-fps 0",
             ]
         },
@@ -82,7 +97,7 @@ public sealed class FlightGearCommandTests
         await rig.PollUntil(_ => true);
         await rig.Send(command);
         // Commands are written in order: once the marker's write is there, the command's are too.
-        await rig.Send(CommandDatagram.Build(SendCmd.ParkingBRK, true));
+        await rig.Send(CommandDatagram.Build(SendCmd.Spoilers, 77));
         Assert.True(await FlightGearRig.Eventually(() => rig.Fg!.Writes.Contains(Marker)));
         Assert.Equal([.. writes, Marker], rig.Fg!.Writes);
     }
@@ -90,7 +105,7 @@ public sealed class FlightGearCommandTests
     [Fact]
     public async Task AWrittenLeverShowsInLaterTelemetry()
     {
-        using var rig = new FlightGearRig(new PropertyServer());
+        using var rig = new FlightGearRig(FlightGearMappingTests.StandIn(Ufo));
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.Throttle, 40.0));
         var d = await rig.PollUntil(d => d.throttle == 40);

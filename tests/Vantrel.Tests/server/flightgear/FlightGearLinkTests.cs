@@ -55,9 +55,9 @@ public sealed class FlightGearLinkTests
         Assert.True(await FlightGearRig.Eventually(() => !rig.Backend.HasLiveData));
         Assert.Null(await rig.Poll());
         // Commands still queue and go out; the receive loop never waits on FlightGear.
-        await rig.Send(Vantrel.Link.CommandDatagram.Build(Vantrel.Client.SendCmd.Throttle, 10.0));
+        await rig.Send(Vantrel.Link.CommandDatagram.Build(Vantrel.Client.SendCmd.Spoilers, 10));
         Assert.True(await FlightGearRig.Eventually(() => rig.Server.Commands == 1));
         rig.Fg.Silent = false;
-        Assert.Equal(10, (await rig.PollUntil(d => d.throttle == 10)).throttle, 9);
+        Assert.Equal(10, (await rig.PollUntil(d => d.spoilersPercent == 10)).spoilersPercent);
     }
 }
