@@ -7,7 +7,7 @@ namespace Vantrel.Server.FlightGear;
 /// <summary>
 /// FlightGear as the server's simulator, through its property interface. A thread of its own asks
 /// for every property of the record in one go, reads the answers and keeps them as the newest
-/// snapshot, over and over (once a FlightGear frame at most, and at most 20 times a second); a poll
+/// snapshot, over and over (about once a FlightGear frame, and at most 20 times a second); a poll
 /// only converts the newest snapshot, and a command only queues its property writes for a second
 /// thread, which sends them at once. So nothing the server's receive loop calls waits on FlightGear.
 /// When FlightGear is absent, goes away or stops answering, it says so in one line, has no live data
@@ -21,6 +21,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     /// <summary>A snapshot older than this is no longer live: FlightGear has stopped answering.</summary>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(3);
     const int MostQueuedCommands = 256;
+    const int RefreshesOnTheirWay = 3;
 
     static readonly string[] Requests = Array.ConvertAll(PropertyMap.Paths, path => "get " + path);
 
@@ -54,7 +55,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     /// <summary>The newest refresh, while connected.</summary>
     public Snapshot? Latest => latest;
 
-    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.RequestedAt) < StaleAfter;
+    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.ReceivedAt) < StaleAfter;
 
     /// <summary>FlightGear flies by itself.</summary>
     public void Advance(double seconds) { }
@@ -112,20 +113,30 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         connection = c;
         var answers = new string[Requests.Length];
+        // FlightGear answers a request some frames after it came, so several refreshes are kept on
+        // their way: then one comes back about every frame, each about a frame old.
+        var asked = new Queue<long>();
+        var lastAsked = 0L;
         for (var first = true; !stop.IsCancellationRequested; first = false)
         {
-            var asked = Stopwatch.GetTimestamp();
-            c.Write(Requests);
+            while (asked.Count < RefreshesOnTheirWay)
+            {
+                var wait = RefreshInterval - Stopwatch.GetElapsedTime(lastAsked);
+                if (wait > TimeSpan.Zero && stop.Token.WaitHandle.WaitOne(wait)) return;
+                lastAsked = Stopwatch.GetTimestamp();
+                c.Write(Requests);
+                asked.Enqueue(lastAsked);
+                // Only one at a time at the start, to learn fast whether the other end answers at all.
+                if (first) break;
+            }
             for (var i = 0; i < answers.Length; i++) answers[i] = c.ReadAnswer();
-            var s = new Snapshot([.. answers], asked);
+            var s = new Snapshot([.. answers], asked.Dequeue(), Stopwatch.GetTimestamp());
             latest = s;
             if (first)
             {
                 saidAbsent = false;
                 log($"FlightGear connected at {host}:{port}, flying \"{s.Text(Property.Description)}\" ({s.Text(Property.Aircraft)})");
             }
-            var wait = RefreshInterval - Stopwatch.GetElapsedTime(asked);
-            if (wait > TimeSpan.Zero) stop.Token.WaitHandle.WaitOne(wait);
         }
     }
 

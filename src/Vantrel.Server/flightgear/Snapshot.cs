@@ -13,15 +13,18 @@ public sealed class Snapshot
 
     /// <param name="answers">One answer per <see cref="Property"/>, in its order; an empty one is a property FlightGear lacks.</param>
     /// <param name="requestedAt">The <see cref="System.Diagnostics.Stopwatch"/> timestamp at which the answers were asked for: they are no older.</param>
-    public Snapshot(string[] answers, long requestedAt)
+    /// <param name="receivedAt">The timestamp at which the last answer came.</param>
+    public Snapshot(string[] answers, long requestedAt, long receivedAt)
     {
         texts = answers;
         numbers = Array.ConvertAll(answers, Parse);
         RequestedAt = requestedAt;
+        ReceivedAt = receivedAt;
         Aircraft = Aircraft.For(Text(Property.Aircraft));
     }
 
     public long RequestedAt { get; }
+    public long ReceivedAt { get; }
     public Aircraft Aircraft { get; }
 
     public string Text(Property p) => texts[(int)p];
