@@ -10,8 +10,9 @@ namespace Vantrel.Server.FlightGear;
 /// snapshot, over and over (about once a FlightGear frame, and at most 20 times a second); a poll
 /// only converts the newest snapshot, and a command only queues its property writes for a second
 /// thread, which sends them at once. So nothing the server's receive loop calls waits on FlightGear.
-/// When FlightGear is absent, goes away or stops answering, it says so in one line, has no live data
-/// (the server then leaves polls unanswered), and connects again once a second until it is back.
+/// When FlightGear is absent, goes away or stops answering, it says so in one line and connects again
+/// once a second until it is back; then, and while FlightGear still loads its scenery, it has no live
+/// data (the server then leaves polls unanswered).
 /// </summary>
 public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
 {
@@ -55,7 +56,8 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     /// <summary>The newest refresh, while connected.</summary>
     public Snapshot? Latest => latest;
 
-    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.ReceivedAt) < StaleAfter;
+    /// <summary>A fresh refresh, from a FlightGear that has loaded its scenery (before that the aircraft is not yet flying).</summary>
+    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.ReceivedAt) < StaleAfter && s.Number(Property.SceneryLoaded) != 0;
 
     /// <summary>FlightGear flies by itself.</summary>
     public void Advance(double seconds) { }

@@ -3,6 +3,7 @@ namespace Vantrel.Server.FlightGear;
 /// <summary>The FlightGear properties read on every refresh; <see cref="PropertyMap.PathOf"/> gives each its path.</summary>
 public enum Property
 {
+    SceneryLoaded,
     Description,
     Aircraft,
     Latitude,

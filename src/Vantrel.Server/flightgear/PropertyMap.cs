@@ -19,6 +19,7 @@ public static class PropertyMap
 
     public static string PathOf(Property p) => p switch
     {
+        Property.SceneryLoaded => "/sim/sceneryloaded",
         Property.Description => "/sim/description",
         Property.Aircraft => "/sim/aircraft",
         Property.Latitude => "/position/latitude-deg",

@@ -47,6 +47,17 @@ public sealed class FlightGearLinkTests
     }
 
     [Fact]
+    public async Task WhileFlightGearLoadsItsSceneryPollsGoUnanswered()
+    {
+        var fg = new PropertyServer { ["/sim/sceneryloaded"] = "false" };
+        using var rig = new FlightGearRig(fg);
+        Assert.True(await FlightGearRig.Eventually(() => rig.Backend.Latest is not null));
+        Assert.Null(await rig.Poll());
+        fg["/sim/sceneryloaded"] = "true";
+        Assert.NotNull(await rig.PollUntil(_ => true));
+    }
+
+    [Fact]
     public async Task AFlightGearThatFallsSilentIsNoLongerAnsweredForAndTheServerStillTakesCommands()
     {
         using var rig = new FlightGearRig(new PropertyServer());

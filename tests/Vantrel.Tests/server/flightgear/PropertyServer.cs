@@ -103,6 +103,7 @@ sealed class PropertyServer : IDisposable
     /// <summary>A Cessna 172P in flight with its KAP 140 holding heading and altitude.</summary>
     public static readonly (string Path, string Value)[] Cessna =
     [
+        ("/sim/sceneryloaded", "true"),
         ("/sim/description", "Cessna 172P Skyhawk (1982)"),
         ("/sim/aircraft", "c172p"),
         ("/position/latitude-deg", "37.61354015"),

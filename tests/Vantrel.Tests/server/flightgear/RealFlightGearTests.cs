@@ -95,7 +95,7 @@ public sealed class RealFlightGearTests
             stream.Write("data\r\n"u8);
         }
 
-        /// <summary>Connects once FlightGear answers with its aircraft loaded.</summary>
+        /// <summary>Connects once FlightGear answers with its scenery loaded.</summary>
         public static async Task<PropertyReader> Open(int port, TimeSpan limit)
         {
             for (var deadline = DateTime.UtcNow + limit; ; await Task.Delay(1000))
@@ -105,7 +105,7 @@ public sealed class RealFlightGearTests
                 {
                     await client.ConnectAsync(IPAddress.Loopback, port);
                     var r = new PropertyReader(client);
-                    if (r.Get("/sim/description").Length > 0) return r;
+                    if (r.Get("/sim/sceneryloaded") == "true") return r;
                     r.Dispose();
                 }
                 catch (Exception e) when (e is SocketException or IOException && DateTime.UtcNow < deadline) { client.Dispose(); }
