@@ -19,8 +19,12 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(50);
     static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(2);
     static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
-    /// <summary>A snapshot older than this is no longer live: FlightGear has stopped answering.</summary>
-    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// A snapshot older than this is no longer live: FlightGear has stopped answering. FlightGear
+    /// stops for seconds now and then (loading the scenery around a teleport's end, for one), and its
+    /// aircraft stops with it, so a pause shorter than this keeps the app connected.
+    /// </summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(10);
     const int MostQueuedCommands = 256;
     const int RefreshesOnTheirWay = 3;
 
