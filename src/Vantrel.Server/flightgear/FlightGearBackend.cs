@@ -28,7 +28,8 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     const int MostQueuedCommands = 256;
     const int RefreshesOnTheirWay = 3;
 
-    static readonly string[] Requests = Array.ConvertAll(PropertyMap.Paths, path => "get " + path);
+    /// <summary>One refresh: a get of every property, in the order of <see cref="Property"/>.</summary>
+    static readonly byte[] Requests = PropertyConnection.Encode(PropertyMap.Paths.Select(path => "get " + path));
 
     readonly string host;
     readonly int port;
@@ -118,7 +119,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     void Serve(PropertyConnection c)
     {
         connection = c;
-        var answers = new string[Requests.Length];
+        var answers = new string[PropertyMap.Paths.Length];
         // FlightGear answers a request some frames after it came, so several refreshes are kept on
         // their way: then one comes back about every frame, each about a frame old.
         var asked = new Queue<long>();

@@ -41,13 +41,16 @@ sealed class PropertyConnection : IDisposable
         }
     }
 
+    /// <summary>Lines as the protocol takes them, for <see cref="Write(byte[])"/>.</summary>
+    public static byte[] Encode(IEnumerable<string> lines) => Encoding.UTF8.GetBytes(string.Concat(lines.Select(line => line + "\r\n")));
+
     /// <summary>Writes lines as one piece; safe from any thread.</summary>
-    public void Write(IEnumerable<string> lines)
+    public void Write(IEnumerable<string> lines) => Write(Encode(lines));
+
+    /// <summary>Writes encoded lines as one piece; safe from any thread.</summary>
+    public void Write(byte[] lines)
     {
-        var text = new StringBuilder();
-        foreach (var line in lines) text.Append(line).Append("\r\n");
-        var bytes = Encoding.UTF8.GetBytes(text.ToString());
-        lock (writing) stream!.Write(bytes);
+        lock (writing) stream!.Write(lines);
     }
 
     /// <summary>Reads one answer; an end of the connection or a silence past the limit throws <see cref="IOException"/>.</summary>

@@ -131,7 +131,8 @@ public static class PropertyMap
         t.autopilotAutoThrottle = 0;
         t.autopilotFLCHold = 0;
         t.autopilotAltitude = s.Number(Property.Kap140TargetAltitude);
-        t.autopilotVerticalSpeed = Math.Round(-s.Number(Property.Kap140PressureRate) * KapFeetPerMinute);
+        // Plus zero: a level −0 would read "-0".
+        t.autopilotVerticalSpeed = Math.Round(-s.Number(Property.Kap140PressureRate) * KapFeetPerMinute) + 0.0;
     }
 
     static void FillGeneric(Client.Data t, Snapshot s)

@@ -62,6 +62,7 @@ public sealed class FlightGearMappingTests
         { "", d => d.autopilotHeading, 300 },
         { "", d => d.autopilotAltitude, 4500 },
         { "", d => d.autopilotVerticalSpeed, 500 },
+        { "/autopilot/KAP140/settings/target-pressure-rate=0", d => 1 / d.autopilotVerticalSpeed, double.PositiveInfinity },
         // FlightGear's generic autopilot: its modes are the lock strings.
         { Ufo, d => d.autopilotMaster, 0 },
         { Ufo + ";/autopilot/locks/heading=dg-heading-hold", d => d.autopilotMaster + d.autopilotHeadingOn, 2 },
