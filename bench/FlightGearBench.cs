@@ -88,14 +88,11 @@ static partial class FlightGearBench
             var wanted = -trim / 0.35;
             var sent = Stopwatch.GetTimestamp();
             app.Send(CommandDatagram.Build(SendCmd.Trim, trim), server.Endpoint);
-            while (Stopwatch.GetElapsedTime(sent) < TimeSpan.FromSeconds(10))
-                if (double.TryParse(direct.Get("/controls/flight/elevator-trim"), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && Math.Abs(v - wanted) < 1e-6)
-                {
-                    times.Add(Stopwatch.GetElapsedTime(sent).TotalSeconds);
-                    break;
-                }
+            if (direct.Until("/controls/flight/elevator-trim", v => Math.Abs(v - wanted) < 1e-6, TimeSpan.FromSeconds(10)))
+                times.Add(Stopwatch.GetElapsedTime(sent).TotalSeconds);
         }
-        Console.WriteLine($"command datagram to the first direct read showing the write: {Describe(times)} ({times.Count} of 15 seen)");
+        Console.WriteLine($"command datagram to the first direct read showing the write: {Describe(times)} ({times.Count} of 15 seen;");
+        Console.WriteLine("  a get every 20 ms; for comparison, one direct read alone takes what the first line says)");
     }
 
     [GeneratedRegex(@":(\d+) \(UDP\)")]
@@ -168,6 +165,39 @@ static partial class FlightGearBench
         {
             stream.Write(Encoding.ASCII.GetBytes($"get {path}\r\n"));
             return reader.ReadLine() ?? "";
+        }
+
+        /// <summary>
+        /// Reads the property until it holds, asking again every 20 ms without waiting for answers, so
+        /// that each FlightGear frame answers some; false past the limit.
+        /// </summary>
+        public bool Until(string path, Func<double, bool> holds, TimeSpan limit)
+        {
+            var get = Encoding.ASCII.GetBytes($"get {path}\r\n");
+            using var done = new CancellationTokenSource(limit);
+            var sent = 0;
+            var asking = Task.Run(async () =>
+            {
+                while (!done.IsCancellationRequested)
+                {
+                    stream.Write(get);
+                    Interlocked.Increment(ref sent);
+                    try { await Task.Delay(20, done.Token); }
+                    catch (OperationCanceledException) { }
+                }
+            });
+            var read = 0;
+            var seen = false;
+            while (!seen && !done.IsCancellationRequested)
+            {
+                seen = double.TryParse(reader.ReadLine(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && holds(v);
+                read++;
+            }
+            done.Cancel();
+            asking.Wait();
+            // The answers still on their way are read, so that the next get reads its own.
+            for (; read < Volatile.Read(ref sent); read++) reader.ReadLine();
+            return seen;
         }
 
         public List<double> RoundTrips(int count)

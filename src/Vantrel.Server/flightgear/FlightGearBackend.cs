@@ -9,7 +9,8 @@ namespace Vantrel.Server.FlightGear;
 /// for every property of the record in one go, reads the answers and keeps them as the newest
 /// snapshot, over and over (about once a FlightGear frame, and at most 20 times a second); a poll
 /// only converts the newest snapshot, and a command only queues its property writes for a second
-/// thread, which sends them at once. So nothing the server's receive loop calls waits on FlightGear.
+/// thread, which sends them at once on a second connection. So nothing the server's receive loop
+/// calls waits on FlightGear.
 /// When FlightGear is absent, goes away or stops answering, it says so in one line and connects again
 /// once a second until it is back; then, and while FlightGear still loads its scenery, it has no live
 /// data (the server then leaves polls unanswered).
@@ -38,7 +39,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     readonly BlockingCollection<string[]> commands = new(MostQueuedCommands);
     readonly Thread refresher, writer;
     volatile Snapshot? latest;
-    volatile PropertyConnection? connection;
+    volatile PropertyConnection? readConnection, writeConnection;
     bool saidAbsent;
 
     public FlightGearBackend(string host, int port, short serverVersion, Action<string>? log = null)
@@ -86,13 +87,16 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         while (!stop.IsCancellationRequested)
         {
-            PropertyConnection c;
+            PropertyConnection? reads = null, writes = null;
             try
             {
-                c = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
+                // Commands go on a connection of their own: behind the refreshes on their way they would wait frames.
+                reads = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
+                writes = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
             }
             catch (Exception e) when (e is SocketException or IOException or OperationCanceledException)
             {
+                reads?.Dispose();
                 if (stop.IsCancellationRequested) return;
                 SayAbsent($"FlightGear is not answering at {host}:{port} ({Reason(e)}); polls go unanswered until it does, trying again every second");
                 stop.Token.WaitHandle.WaitOne(RetryEvery);
@@ -100,7 +104,9 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             }
             try
             {
-                Serve(c);
+                readConnection = reads;
+                writeConnection = writes;
+                Serve(reads);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
             {
@@ -109,16 +115,17 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             }
             finally
             {
-                connection = null;
+                writeConnection = null;
+                readConnection = null;
                 latest = null;
-                c.Dispose();
+                reads.Dispose();
+                writes.Dispose();
             }
         }
     }
 
     void Serve(PropertyConnection c)
     {
-        connection = c;
         var answers = new string[PropertyMap.Paths.Length];
         // FlightGear answers a request some frames after it came, so several refreshes are kept on
         // their way: then one comes back about every frame, each about a frame old.
@@ -168,9 +175,12 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         {
             foreach (var lines in commands.GetConsumingEnumerable(stop.Token))
             {
-                try { connection?.Write(lines); }
-                // The refresh finds the connection gone and says so.
-                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException) { }
+                try { writeConnection?.Write(lines); }
+                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+                {
+                    // Ends the refreshes too, which say so and connect both anew.
+                    readConnection?.Dispose();
+                }
             }
         }
         catch (OperationCanceledException) { }
@@ -179,7 +189,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        connection?.Dispose();
+        readConnection?.Dispose();
         refresher.Join(TimeSpan.FromSeconds(5));
         writer.Join(TimeSpan.FromSeconds(5));
         stop.Dispose();

@@ -65,7 +65,7 @@ public sealed class RealFlightGearTests
         var info = new ProcessStartInfo(Fgfs) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DBUS_FATAL_WARNINGS"] = "0";
         foreach (var a in (string[])[
-            "--aircraft=c172p", "--airport=KSFO", $"--telnet={port}", "--disable-sound", "--disable-terrasync", "--timeofday=noon", "--geometry=800x600", "--disable-clouds",
+            "--aircraft=c172p", "--airport=KSFO", $"--props=socket,bi,60,,{port},tcp", "--disable-sound", "--disable-terrasync", "--timeofday=noon", "--geometry=800x600", "--disable-clouds",
             "--fog-fastest", "--disable-ai-traffic", "--disable-random-objects", "--disable-splash-screen",
             "--prop:/sim/rendering/random-vegetation=false", "--prop:/sim/rendering/random-buildings=false",
             "--prop:/sim/rendering/shaders/quality-level=0"])
