@@ -45,7 +45,7 @@ public static class ServerCommandLine
 
     static readonly Option<Simulator> Sim = new("--sim")
     {
-        Description = "The simulator: demo, the built-in flight model, or flightgear, a running FlightGear's property interface (its --telnet)",
+        Description = "The simulator: demo, the built-in flight model, or flightgear, a running FlightGear's property interface (its --props or --telnet)",
         HelpName = "demo|flightgear",
         DefaultValueFactory = _ => Defaults.Sim,
         CustomParser = r => Text(r) switch
@@ -65,7 +65,7 @@ public static class ServerCommandLine
 
     static readonly Option<int> FlightGearPort = new("--fg-port")
     {
-        Description = "The TCP port of FlightGear's property interface, as given to its --telnet",
+        Description = "The TCP port of FlightGear's property interface, as given to its --props or --telnet",
         HelpName = "N",
         DefaultValueFactory = _ => Defaults.FlightGearPort,
         CustomParser = r => int.TryParse(Text(r), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= IPEndPoint.MaxPort
