@@ -40,7 +40,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     readonly Thread refresher, writer;
     volatile Snapshot? latest;
     volatile PropertyConnection? readConnection, writeConnection;
-    bool saidAbsent;
+    bool saidAbsent, saidDropping;
 
     public FlightGearBackend(string host, int port, short serverVersion, Action<string>? log = null)
     {
@@ -80,7 +80,9 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         // Without a connection a command goes nowhere, as a lost datagram does.
         if (latest is not { } s) return;
         var lines = PropertyMap.Writes(command, s).ToArray();
-        if (lines.Length > 0 && !commands.TryAdd(lines)) log($"FlightGear is not taking commands in time: {command} dropped");
+        if (lines.Length == 0 || commands.TryAdd(lines)) return;
+        // Said once until commands flow again.
+        if (!Interlocked.Exchange(ref saidDropping, true)) log($"FlightGear is not taking commands in time: {command} and any more dropped");
     }
 
     void Refresh()
@@ -118,6 +120,8 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
                 writeConnection = null;
                 readConnection = null;
                 latest = null;
+                // Commands for the FlightGear that went away are not for the next one.
+                while (commands.TryTake(out _)) { }
                 reads.Dispose();
                 writes.Dispose();
             }
@@ -175,7 +179,11 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         {
             foreach (var lines in commands.GetConsumingEnumerable(stop.Token))
             {
-                try { writeConnection?.Write(lines); }
+                try
+                {
+                    writeConnection?.Write(lines);
+                    Volatile.Write(ref saidDropping, false);
+                }
                 catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
                 {
                     // Ends the refreshes too, which say so and connect both anew.
