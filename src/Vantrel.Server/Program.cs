@@ -53,5 +53,6 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit))
     quit.Wait();
 server.Dispose();
 (backend as IDisposable)?.Dispose();
-Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
+var unanswered = server.Unanswered > 0 ? $", {server.Unanswered} polls unanswered for want of live data" : "";
+Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams{unanswered}");
 return 0;

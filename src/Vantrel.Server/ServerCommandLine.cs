@@ -43,17 +43,12 @@ public static class ServerCommandLine
             ? version : Refuse<short>(r, "a whole number from -32768 to 32767"),
     };
 
-    static readonly Option<Simulator> Sim = new("--sim")
+    static readonly Option<string> Sim = new("--sim")
     {
         Description = "The simulator: demo, the built-in flight model, or flightgear, a running FlightGear's property interface (its --props or --telnet)",
         HelpName = "demo|flightgear",
-        DefaultValueFactory = _ => Defaults.Sim,
-        CustomParser = r => Text(r) switch
-        {
-            "demo" => Simulator.Demo,
-            "flightgear" => Simulator.FlightGear,
-            _ => Refuse<Simulator>(r, "demo or flightgear"),
-        },
+        DefaultValueFactory = _ => "demo",
+        CustomParser = r => Text(r) is "demo" or "flightgear" ? Text(r) : Refuse<string>(r, "demo or flightgear"),
     };
 
     static readonly Option<string> FlightGearHost = new("--fg-host")
@@ -101,7 +96,7 @@ public static class ServerCommandLine
         Title = parsed.GetValue(Title)!,
         ServerVersion = parsed.GetValue(ServerVersion),
         Short = parsed.GetValue(Short),
-        Sim = parsed.GetValue(Sim),
+        Sim = parsed.GetValue(Sim) == "flightgear" ? Simulator.FlightGear : Simulator.Demo,
         FlightGearHost = parsed.GetValue(FlightGearHost)!,
         FlightGearPort = parsed.GetValue(FlightGearPort),
     };

@@ -49,6 +49,7 @@ public sealed class ServerProgramTests
         var (code, output) = await server.Exited();
         Assert.Equal(0, code);
         Assert.Contains("went away", output);
+        Assert.Contains("polls unanswered for want of live data", output);
     }
 
     [Theory]
