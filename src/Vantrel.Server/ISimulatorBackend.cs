@@ -9,6 +9,12 @@ public interface ISimulatorBackend
     /// <summary>The server version put into the telemetry.</summary>
     short ServerVersion { get; }
 
+    /// <summary>
+    /// False while the simulator gives no current state (not running, gone, or silent): the server
+    /// then answers no polls, since the telemetry cannot say that it is old.
+    /// </summary>
+    bool HasLiveData => true;
+
     /// <summary>Moves the simulation on by this much real time.</summary>
     void Advance(double seconds);
 

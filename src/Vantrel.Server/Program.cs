@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Vantrel.Platform.Text;
 using Vantrel.Server;
+using Vantrel.Server.FlightGear;
 
 const int UsageError = 64;
 
@@ -21,17 +22,24 @@ var options = ServerCommandLine.Read(parsed);
 using var output = new QueuedLineWriter(Console.Out);
 void Log(string line) => output.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
 
+ISimulatorBackend backend = options.Sim == Simulator.FlightGear
+    ? new FlightGearBackend(options.FlightGearHost, options.FlightGearPort, options.ServerVersion, Log)
+    : new DemoSimulator(options.Title, options.ServerVersion);
 SimServer server;
 try
 {
-    server = new SimServer(new DemoSimulator(options.Title, options.ServerVersion), options.Bind, options.Port, options.Short, Log);
+    server = new SimServer(backend, options.Bind, options.Port, options.Short, Log);
 }
 catch (SocketException e)
 {
+    (backend as IDisposable)?.Dispose();
     Console.Error.WriteLine($"Cannot listen on {options.Bind}:{options.Port}: {e.Message}");
     return 1;
 }
-output.WriteLine($"Vantrel server listening on {server.Endpoint} (UDP), flying \"{LogText.Escape(options.Title)}\"");
+var flying = options.Sim == Simulator.FlightGear
+    ? $"FlightGear at {options.FlightGearHost}:{options.FlightGearPort}"
+    : $"\"{options.Title}\"";
+output.WriteLine($"Vantrel server listening on {server.Endpoint} (UDP), flying {LogText.Escape(flying)}");
 
 // Ctrl+C and SIGTERM end the same way: the server stops, then says what it did.
 using var quit = new ManualResetEventSlim();
@@ -44,5 +52,7 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit))
 using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit))
     quit.Wait();
 server.Dispose();
-Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams");
+(backend as IDisposable)?.Dispose();
+var unanswered = server.Unanswered > 0 ? $", {server.Unanswered} polls unanswered for want of live data" : "";
+Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams{unanswered}");
 return 0;

@@ -29,7 +29,7 @@ public static class ServerCommandLine
 
     static readonly Option<string> Title = new("--title")
     {
-        Description = "The aircraft's title",
+        Description = "The demo aircraft's title",
         HelpName = "TEXT",
         DefaultValueFactory = _ => Defaults.Title,
     };
@@ -43,15 +43,39 @@ public static class ServerCommandLine
             ? version : Refuse<short>(r, "a whole number from -32768 to 32767"),
     };
 
+    static readonly Option<string> Sim = new("--sim")
+    {
+        Description = "The simulator: demo, the built-in flight model, or flightgear, a running FlightGear's property interface (its --props or --telnet)",
+        HelpName = "demo|flightgear",
+        DefaultValueFactory = _ => "demo",
+        CustomParser = r => Text(r) is "demo" or "flightgear" ? Text(r) : Refuse<string>(r, "demo or flightgear"),
+    };
+
+    static readonly Option<string> FlightGearHost = new("--fg-host")
+    {
+        Description = "Where FlightGear's property interface listens",
+        HelpName = "HOST",
+        DefaultValueFactory = _ => Defaults.FlightGearHost,
+    };
+
+    static readonly Option<int> FlightGearPort = new("--fg-port")
+    {
+        Description = "The TCP port of FlightGear's property interface, as given to its --props or --telnet",
+        HelpName = "N",
+        DefaultValueFactory = _ => Defaults.FlightGearPort,
+        CustomParser = r => int.TryParse(Text(r), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= IPEndPoint.MaxPort
+            ? port : Refuse<int>(r, "a port from 1 to 65535"),
+    };
+
     static readonly Option<bool> Short = new("--short") { Description = "Answer with the 208-byte base block only" };
 
     static readonly RootCommand Command = Build();
 
     static RootCommand Build()
     {
-        var command = new RootCommand("Serves the Vantrel app: answers its polls with telemetry of the demo simulator and applies its commands.")
+        var command = new RootCommand("Serves the Vantrel app: answers its polls with telemetry of the simulator and applies its commands.")
         {
-            Port, Bind, Title, ServerVersion, Short,
+            Port, Bind, Sim, FlightGearHost, FlightGearPort, Title, ServerVersion, Short,
         };
         // Only --help beside the server's own options; --version would read like --server-version.
         command.Options.Remove(command.Options.OfType<VersionOption>().Single());
@@ -72,6 +96,9 @@ public static class ServerCommandLine
         Title = parsed.GetValue(Title)!,
         ServerVersion = parsed.GetValue(ServerVersion),
         Short = parsed.GetValue(Short),
+        Sim = parsed.GetValue(Sim) == "flightgear" ? Simulator.FlightGear : Simulator.Demo,
+        FlightGearHost = parsed.GetValue(FlightGearHost)!,
+        FlightGearPort = parsed.GetValue(FlightGearPort),
     };
 
     static string Text(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

@@ -10,4 +10,7 @@ public sealed record ServerOptions
     public string Title { get; init; } = DemoSimulator.DefaultTitle;
     public short ServerVersion { get; init; } = DemoSimulator.DefaultServerVersion;
     public bool Short { get; init; }
+    public Simulator Sim { get; init; } = Simulator.Demo;
+    public string FlightGearHost { get; init; } = "127.0.0.1";
+    public int FlightGearPort { get; init; } = 5401;
 }

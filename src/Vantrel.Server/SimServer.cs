@@ -9,7 +9,7 @@ namespace Vantrel.Server;
 
 /// <summary>
 /// The server side of the link. Every one-byte poll is answered with one telemetry datagram from the
-/// address and port it reached; the title request is answered to the latest poller on the host that
+/// address and port it reached, while the simulator has live data (none at all otherwise); the title request is answered to the latest poller on the host that
 /// asked (see <see cref="Pollers"/>); every other command is applied to the simulator, brought into
 /// the ranges it takes. Bad datagrams are counted and logged. Log lines are one line each, at most
 /// one a second of each kind.
@@ -27,7 +27,7 @@ public sealed class SimServer : IDisposable
     readonly Pollers pollers = new();
     readonly HashSet<SendCmd> saidBeyond = [];
     double lastAdvance;
-    long polls, commands, bad;
+    long polls, unanswered, commands, bad;
 
     public SimServer(ISimulatorBackend backend, IPAddress bind, int port, bool shortTelemetry = false, Action<string>? log = null)
     {
@@ -52,6 +52,8 @@ public sealed class SimServer : IDisposable
     public bool Silent { get; set; }
 
     public long Polls => Interlocked.Read(ref polls);
+    /// <summary>Polls left unanswered because the simulator had no live data.</summary>
+    public long Unanswered => Interlocked.Read(ref unanswered);
     public long Commands => Interlocked.Read(ref commands);
     public long BadDatagrams => Interlocked.Read(ref bad);
 
@@ -85,6 +87,11 @@ public sealed class SimServer : IDisposable
     {
         Interlocked.Increment(ref polls);
         pollers.Remember(poller, reply);
+        if (!backend.HasLiveData)
+        {
+            Interlocked.Increment(ref unanswered);
+            return;
+        }
         backend.Read(telemetry);
         TelemetryCodec.Write(telemetry, answer, full: !shortTelemetry);
         reply.SendTo(answer.AsSpan(0, shortTelemetry ? TelemetryLayout.BaseLength : TelemetryLayout.FullLength), SocketFlags.None, poller);
@@ -117,6 +124,7 @@ public sealed class SimServer : IDisposable
             log.Write("title", "title requested before any poll; nobody to answer");
             return;
         }
+        if (!backend.HasLiveData) return;
         poller.Reply.SendTo(TitleBytes(backend.Title), SocketFlags.None, poller.Endpoint);
     }
 

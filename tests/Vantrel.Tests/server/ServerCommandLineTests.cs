@@ -22,7 +22,20 @@ public sealed class ServerCommandLineTests
         Assert.Equal(new ServerOptions { Port = 0, Bind = IPAddress.Any, Title = "@home", ServerVersion = -3, Short = true }, o);
     }
 
+    [Fact]
+    public void TheSimulatorIsTheDemoUnlessFlightGearIsAskedFor()
+    {
+        var demo = ServerCommandLine.Read(ServerCommandLine.Parse([]));
+        Assert.Equal((Simulator.Demo, "127.0.0.1", 5401), (demo.Sim, demo.FlightGearHost, demo.FlightGearPort));
+        var parsed = ServerCommandLine.Parse(["--sim", "flightgear", "--fg-host", "127.0.0.2", "--fg-port", "5500"]);
+        Assert.Empty(parsed.Errors);
+        var fg = ServerCommandLine.Read(parsed);
+        Assert.Equal((Simulator.FlightGear, "127.0.0.2", 5500), (fg.Sim, fg.FlightGearHost, fg.FlightGearPort));
+    }
+
     [Theory]
+    [InlineData("--sim xplane", "--sim needs demo or flightgear, not \"xplane\"")]
+    [InlineData("--fg-port 0", "--fg-port needs a port from 1 to 65535, not \"0\"")]
     [InlineData("--port 70000", "--port needs a port from 0 to 65535, not \"70000\"")]
     [InlineData("--port -1", "--port needs a port from 0 to 65535, not \"-1\"")]
     [InlineData("--port x", "--port needs a port from 0 to 65535, not \"x\"")]

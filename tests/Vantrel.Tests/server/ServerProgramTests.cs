@@ -34,6 +34,24 @@ public sealed class ServerProgramTests
         Assert.Contains("stopping after 2 polls, 0 commands, 0 bad datagrams", output);
     }
 
+    [Fact]
+    public async Task WithFlightGearAskedForItServesFlightGearAndAnswersNothingWithoutIt()
+    {
+        using var fg = new FlightGear.PropertyServer();
+        using var server = await ServerProcess.Start("--sim", "flightgear", "--fg-port", fg.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains($"flying FlightGear at 127.0.0.1:{fg.Port}", server.FirstLine);
+        Assert.Equal(282, await server.Poll());
+        fg.Stop();
+        // Its last answers may still be live for a moment; then none come.
+        await Task.Delay(500);
+        Assert.Equal(0, await server.Poll(tries: 3));
+        server.Terminate();
+        var (code, output) = await server.Exited();
+        Assert.Equal(0, code);
+        Assert.Contains("went away", output);
+        Assert.Contains("polls unanswered for want of live data", output);
+    }
+
     [Theory]
     [InlineData(64, "--port", "nope")]
     [InlineData(64, "--frobnicate")]
@@ -44,7 +62,7 @@ public sealed class ServerProgramTests
         var run = await ServerProcess.Run(args);
         Assert.Equal(code, run.Code);
         if (code == 0)
-            foreach (var option in (string[])["--port", "--bind", "--title", "--server-version", "--short", "--help"]) Assert.Contains(option, run.Output);
+            foreach (var option in (string[])["--port", "--bind", "--sim", "--fg-host", "--fg-port", "--title", "--server-version", "--short", "--help"]) Assert.Contains(option, run.Output);
         else
             Assert.Contains(args[0], run.Errors);
     }

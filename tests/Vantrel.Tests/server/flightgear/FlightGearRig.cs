@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Vantrel.Link;
+using Vantrel.Server;
+using Vantrel.Server.FlightGear;
+
+namespace Vantrel.Tests.Server.FlightGear;
+
+/// <summary>The server on the FlightGear backend, pointed at a stand-in property server, and an app socket that polls it.</summary>
+sealed class FlightGearRig : IDisposable
+{
+    readonly UdpClient app = new(new IPEndPoint(IPAddress.Loopback, 0));
+
+    public FlightGearRig(PropertyServer? fg = null, int? port = null)
+    {
+        Fg = fg;
+        Backend = new FlightGearBackend("127.0.0.1", port ?? fg!.Port, 1500, Log.Enqueue);
+        Server = new SimServer(Backend, IPAddress.Loopback, 0, log: Log.Enqueue);
+    }
+
+    public PropertyServer? Fg { get; }
+    public FlightGearBackend Backend { get; }
+    public SimServer Server { get; }
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    /// <summary>Polls once; the telemetry, or null when no answer came within the time given.</summary>
+    public async Task<Client.Data?> Poll(double seconds = 2)
+    {
+        await app.SendAsync(new byte[] { 0 }, Server.Endpoint);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            var answer = await app.ReceiveAsync(timeout.Token);
+            var d = new Client.Data();
+            TelemetryCodec.ReadBase(d, answer.Buffer);
+            TelemetryCodec.ReadExtended(d, answer.Buffer);
+            return d;
+        }
+        catch (OperationCanceledException) { return null; }
+    }
+
+    /// <summary>Polls until the telemetry shows what is wanted, for up to 20 seconds; the last telemetry seen.</summary>
+    public async Task<Client.Data> PollUntil(Func<Client.Data, bool> shows)
+    {
+        Client.Data? last = null;
+        for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline;)
+        {
+            if (await Poll(0.5) is { } d && shows(last = d)) return d;
+            await Task.Delay(50);
+        }
+        return last ?? throw new TimeoutException("no telemetry came");
+    }
+
+    public async Task<string> Title()
+    {
+        await Poll();
+        await Send(CommandDatagram.Build(Vantrel.Client.SendCmd.Title, 0));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        return System.Text.Encoding.UTF8.GetString((await app.ReceiveAsync(timeout.Token)).Buffer);
+    }
+
+    /// <summary>Sends a command from a socket of its own, as the app does.</summary>
+    public async Task Send(byte[] datagram)
+    {
+        using var other = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        await other.SendAsync(datagram, Server.Endpoint);
+    }
+
+    /// <summary>Waits up to 20 seconds for the condition.</summary>
+    public static async Task<bool> Eventually(Func<bool> condition)
+    {
+        for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline; await Task.Delay(20))
+            if (condition()) return true;
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        Server.Dispose();
+        Backend.Dispose();
+        Fg?.Dispose();
+    }
+}
