@@ -311,5 +311,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     static double Normalize(double heading) => (heading % 360 + 360) % 360;
 
-    static double WrapLongitude(double longitude) => ((longitude + 180) % 360 + 360) % 360 - 180;
+    /// <summary>Onto −180 to 180; a longitude already there is left exactly as it is, since the wrap's arithmetic would round it.</summary>
+    static double WrapLongitude(double longitude) =>
+        longitude is >= -180 and <= 180 ? longitude : ((longitude + 180) % 360 + 360) % 360 - 180;
 }

@@ -26,6 +26,17 @@ public sealed class DemoSimulatorRangeTests
         }
     }
 
+    [Theory]
+    [InlineData(37.6, -122.3)]
+    [InlineData(-33.9, 151.2)]
+    [InlineData(0.0, -180.0)]
+    public void ATeleportOnTheGlobeIsTakenExactly(double latitude, double longitude)
+    {
+        // Anything changed by the limits is logged as beyond what the simulator takes.
+        var teleport = new SimCommand(SendCmd.Teleport, 0, latitude, longitude, 4500);
+        Assert.Equal(teleport, new DemoSimulator("t", 1).Limit(teleport));
+    }
+
     [Fact]
     public void FlyingNorthOverThePoleComesDownTheOtherSide()
     {
