@@ -27,6 +27,7 @@ public sealed unsafe class WindowHost : IDisposable
     readonly FontBank fonts;
     readonly UiRenderer renderer;
     readonly SubBufferPresenter? presenter;
+    readonly InputWait? inputWait;
     readonly Damage damage = new();
     readonly SystemClock clock = new();
     readonly PosixSignalRegistration[] stopSignals;
@@ -76,6 +77,7 @@ public sealed unsafe class WindowHost : IDisposable
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
         presenter = SubBufferPresenter.TryCreate(log);
+        inputWait = InputWait.TryCreate(buttons?.Display ?? 0);
         Loop = new FrameLoop(clock, log);
         drawStep = DrawIfChanged;
     }
@@ -163,7 +165,7 @@ public sealed unsafe class WindowHost : IDisposable
         pictureKept = true;
     }
 
-    /// <summary>Sleeps in short slices until the next frame is due, polling input between them.</summary>
+    /// <summary>Sleeps until the next frame is due, polling input whenever it arrives, or else between short slices.</summary>
     void Pace()
     {
         var period = Stopwatch.Frequency / Math.Max(1, Screen.TargetFrameRate);
@@ -174,6 +176,11 @@ public sealed unsafe class WindowHost : IDisposable
             var left = nextFrameTicks - Stopwatch.GetTimestamp();
             if (left <= 0) break;
             var ms = left * 1000.0 / Stopwatch.Frequency;
+            if (inputWait != null)
+            {
+                if (inputWait.Wait((int)Math.Ceiling(ms))) input.Poll();
+                continue;
+            }
             Thread.Sleep(ms > 3 ? 2 : ms > 1.2 ? 1 : 0);
             input.Poll();
         }
