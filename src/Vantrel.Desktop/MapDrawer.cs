@@ -18,11 +18,26 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
     static readonly Color Empty = new(27, 33, 41, 255);
     static readonly Color Grid = new(46, 56, 68, 255);
 
-    /// <summary>The texture of a tile, held in the tile's slot, and whether every pixel of it is opaque.</summary>
+    /// <summary>The texture of a tile, held in the tile's slot, whether every pixel of it is opaque, and how it is sampled now.</summary>
     sealed class TileTexture(Texture2D texture, bool opaque)
     {
         public readonly Texture2D Texture = texture;
         public readonly bool Opaque = opaque;
+        public TextureFilter Filter = TextureFilter.Bilinear;
+
+        /// <summary>
+        /// Samples texels as they are where each falls on a whole pixel, which gives the very pixels
+        /// bilinear sampling would at a fraction of its cost to a software renderer; scaled, bilinearly.
+        /// </summary>
+        public void SampleFor(bool oneToOne)
+        {
+            var filter = oneToOne ? TextureFilter.Point : TextureFilter.Bilinear;
+            if (filter == Filter) return;
+            // The batch may hold a quad of this texture that was meant for the sampling before.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(Texture, filter);
+            Filter = filter;
+        }
     }
 
     readonly Action<MapTile> free = static tile =>
@@ -82,17 +97,20 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
     static void DrawTiles(MapView map, Vector2 topLeft)
     {
         var placements = map.Tiles.Placements;
+        var onWholePixels = topLeft == new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         for (var i = 0; i < placements.Count; i++)
         {
             var p = placements[i];
             var corner = topLeft + map.CellToView(p.CellX, p.CellY);
             var cell = new Rectangle(corner, WebMercator.TileSize, WebMercator.TileSize);
-            if (p.Tile is not { } tile || TextureOf(tile)?.Texture is not { } texture)
+            if (p.Tile is not { } tile || TextureOf(tile) is not { } held)
             {
                 Raylib.DrawRectangleRec(cell, Empty);
                 Raylib.DrawRectangleLinesEx(cell, 1, Grid);
                 continue;
             }
+            var texture = held.Texture;
+            held.SampleFor(onWholePixels && p.U1 - p.U0 == 1 && p.V1 - p.V0 == 1 && texture.Width == WebMercator.TileSize && texture.Height == WebMercator.TileSize);
             var source = new Rectangle(p.U0 * texture.Width, p.V0 * texture.Height, (p.U1 - p.U0) * texture.Width, (p.V1 - p.V0) * texture.Height);
             Raylib.DrawTexturePro(texture, source, cell, Vector2.Zero, 0, Color.White);
         }
