@@ -12,16 +12,32 @@ namespace Vantrel.Desktop;
 /// made here, on the UI thread, from the pixels the loader decoded, and freed when the view's
 /// memory cache lets a tile go.
 /// </summary>
-sealed unsafe class MapDrawer(ArtworkLibrary art)
+sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
 {
     const float MarkerSize = 44;
     static readonly Color Empty = new(27, 33, 41, 255);
     static readonly Color Grid = new(46, 56, 68, 255);
 
-    /// <summary>The texture of a tile, held in the tile's slot.</summary>
-    sealed class TileTexture(Texture2D texture)
+    /// <summary>The texture of a tile, held in the tile's slot, whether every pixel of it is opaque, and how it is sampled now.</summary>
+    sealed class TileTexture(Texture2D texture, bool opaque)
     {
         public readonly Texture2D Texture = texture;
+        public readonly bool Opaque = opaque;
+        public TextureFilter Filter = TextureFilter.Bilinear;
+
+        /// <summary>
+        /// Samples texels as they are where each falls on a whole pixel, which gives the very pixels
+        /// bilinear sampling would at a fraction of its cost to a software renderer; scaled, bilinearly.
+        /// </summary>
+        public void SampleFor(bool oneToOne)
+        {
+            var filter = oneToOne ? TextureFilter.Point : TextureFilter.Bilinear;
+            if (filter == Filter) return;
+            // The batch may hold a quad of this texture that was meant for the sampling before.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(Texture, filter);
+            Filter = filter;
+        }
     }
 
     readonly Action<MapTile> free = static tile =>
@@ -29,6 +45,26 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
         if (tile.Texture is TileTexture t) Raylib.UnloadTexture(t.Texture);
         tile.Texture = null;
     };
+
+    /// <summary>
+    /// Whether the view paints every pixel of its rectangle opaquely, as it does when no tile it
+    /// shows has a transparent pixel: cells without a tile and the ground beyond the poles are plain colour.
+    /// </summary>
+    public bool IsOpaque(MapView map)
+    {
+        var placements = map.Tiles.Placements;
+        for (var i = 0; i < placements.Count; i++)
+            if (placements[i].Tile is { } tile && TextureOf(tile) is { Opaque: false }) return false;
+        return map.ViewPixels is { X: >= 1, Y: >= 1 };
+    }
+
+    /// <summary>The pixels the view draws in: its rectangle from the whole pixel at its top-left corner.</summary>
+    public static PixelBox ViewBox(Element e, MapView map)
+    {
+        var topLeft = Vector2.Transform(e.RectMin, e.WorldMatrix);
+        var size = e.Size * map.PixelScale;
+        return new PixelBox((int)topLeft.X, (int)topLeft.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+    }
 
     public void Draw(Element e, MapView map)
     {
@@ -38,12 +74,12 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
         var topLeft = Vector2.Transform(e.RectMin, m);
         var size = e.Size * scale;
         if (size.X < 1 || size.Y < 1) return;
-        Raylib.BeginScissorMode((int)topLeft.X, (int)topLeft.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        scissor.Push(ViewBox(e, map));
         BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
         DrawLines(map, topLeft, scale);
         DrawMarkers(map, topLeft, scale);
-        Raylib.EndScissorMode();
+        scissor.Pop();
     }
 
     /// <summary>
@@ -61,26 +97,29 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
     static void DrawTiles(MapView map, Vector2 topLeft)
     {
         var placements = map.Tiles.Placements;
+        var onWholePixels = topLeft == new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         for (var i = 0; i < placements.Count; i++)
         {
             var p = placements[i];
             var corner = topLeft + map.CellToView(p.CellX, p.CellY);
             var cell = new Rectangle(corner, WebMercator.TileSize, WebMercator.TileSize);
-            if (p.Tile is not { } tile || TextureOf(tile) is not { } texture)
+            if (p.Tile is not { } tile || TextureOf(tile) is not { } held)
             {
                 Raylib.DrawRectangleRec(cell, Empty);
                 Raylib.DrawRectangleLinesEx(cell, 1, Grid);
                 continue;
             }
+            var texture = held.Texture;
+            held.SampleFor(onWholePixels && p.U1 - p.U0 == 1 && p.V1 - p.V0 == 1 && texture.Width == WebMercator.TileSize && texture.Height == WebMercator.TileSize);
             var source = new Rectangle(p.U0 * texture.Width, p.V0 * texture.Height, (p.U1 - p.U0) * texture.Width, (p.V1 - p.V0) * texture.Height);
             Raylib.DrawTexturePro(texture, source, cell, Vector2.Zero, 0, Color.White);
         }
     }
 
     /// <summary>The tile's texture, made from its pixels the first time it is drawn.</summary>
-    static Texture2D? TextureOf(MapTile tile)
+    static TileTexture? TextureOf(MapTile tile)
     {
-        if (tile.Texture is TileTexture held) return held.Texture;
+        if (tile.Texture is TileTexture held) return held;
         if (tile.Pixels is not { } pixels) return null;
         Texture2D texture;
         fixed (byte* data = pixels.Rgba)
@@ -90,9 +129,17 @@ sealed unsafe class MapDrawer(ArtworkLibrary art)
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        tile.Texture = new TileTexture(texture);
+        var made = new TileTexture(texture, AllOpaque(pixels.Rgba));
+        tile.Texture = made;
         tile.Pixels = null;
-        return texture;
+        return made;
+    }
+
+    static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     static void DrawLines(MapView map, Vector2 topLeft, float scale)

@@ -10,7 +10,7 @@ namespace Vantrel.Desktop;
 /// with a fragment shader that maps each pixel into the mask's rectangle (so a turned or scaled
 /// mask clips right too) and fades the last pixel of an ellipse's edge. Owns the shader.
 /// </summary>
-public sealed unsafe class MaskDrawer : IDisposable
+public sealed unsafe class MaskDrawer(ScissorStack scissor) : IDisposable
 {
     const string Fragment = """
         #version 330
@@ -37,14 +37,11 @@ public sealed unsafe class MaskDrawer : IDisposable
         }
         """;
 
-    readonly struct Clip(Vector3 x, Vector3 y, Vector2 halfPixels, float ellipse, Rectangle box)
+    readonly struct Clip(Vector3 x, Vector3 y, Vector2 halfPixels, float ellipse)
     {
         public readonly Vector3 X = x, Y = y;
         public readonly Vector2 HalfPixels = halfPixels;
         public readonly float Ellipse = ellipse;
-
-        /// <summary>The screen rectangle round the shape: the GPU's scissor keeps every other pixel from being worked on at all.</summary>
-        public readonly Rectangle Box = box;
     }
 
     readonly List<Clip> clips = [];
@@ -62,14 +59,11 @@ public sealed unsafe class MaskDrawer : IDisposable
         var x = new Vector3(inverse.M11, inverse.M21, inverse.M31 - centre.X) / half.X;
         var y = new Vector3(inverse.M12, inverse.M22, inverse.M32 - centre.Y) / half.Y;
         var scale = MathF.Sqrt(e.WorldMatrix.M11 * e.WorldMatrix.M11 + e.WorldMatrix.M12 * e.WorldMatrix.M12);
-        var box = ScreenBox(e);
         if (clips.Count == 0) Raylib.BeginShaderMode(shader);
-        else
-        {
-            Rlgl.DrawRenderBatchActive();
-            box = Intersect(box, clips[^1].Box);
-        }
-        clips.Add(new Clip(x, y, half * scale, mask.Shape == MaskShape.Ellipse ? 1 : 0, box));
+        else Rlgl.DrawRenderBatchActive();
+        // The screen rectangle round the shape: the GPU's scissor keeps every other pixel from being worked on at all.
+        scissor.Push(ScreenBox(e));
+        clips.Add(new Clip(x, y, half * scale, mask.Shape == MaskShape.Ellipse ? 1 : 0));
         Apply(clips[^1]);
     }
 
@@ -78,19 +72,18 @@ public sealed unsafe class MaskDrawer : IDisposable
     {
         if (!loaded || clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
+        scissor.Pop();
         if (clips.Count == 0)
         {
-            Raylib.EndScissorMode();
             Raylib.EndShaderMode();
             return;
         }
-        Rlgl.DrawRenderBatchActive();
         Apply(clips[^1]);
     }
 
+    /// <summary>Sets the clip's uniforms; the scissor's change has drawn what was batched under the one before.</summary>
     void Apply(in Clip clip)
     {
-        Raylib.BeginScissorMode((int)clip.Box.X, (int)clip.Box.Y, (int)clip.Box.Width, (int)clip.Box.Height);
         Raylib.SetShaderValue(shader, toMaskX, clip.X, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, toMaskY, clip.Y, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, halfPixels, clip.HalfPixels, ShaderUniformDataType.Vec2);
@@ -99,26 +92,7 @@ public sealed unsafe class MaskDrawer : IDisposable
     }
 
     /// <summary>Whole pixels round the element's rectangle as it stands on screen, turned or not.</summary>
-    static Rectangle ScreenBox(Element e)
-    {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var corner in (ReadOnlySpan<Vector2>)[Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One])
-        {
-            var p = e.LocalFractionToScreen(corner);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        min = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y));
-        max = new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y));
-        return new Rectangle(min, Vector2.Max(max - min, Vector2.Zero));
-    }
-
-    static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        var min = Vector2.Max(a.Position, b.Position);
-        var max = Vector2.Min(a.Position + a.Size, b.Position + b.Size);
-        return new Rectangle(min, Vector2.Max(max - min, Vector2.Zero));
-    }
+    internal static PixelBox ScreenBox(Element e) => PixelBox.Around(e.WorldMatrix, e.RectMin, e.RectMin + e.Size, 0);
 
     /// <summary>Compiles the shader on first use, in the window's context. Without it, masks draw unclipped.</summary>
     bool Load()

@@ -12,7 +12,7 @@ namespace Vantrel.Desktop;
 /// widget is drawn here, never as a plain text, and only the characters in view are measured
 /// or encoded, each time they change.
 /// </summary>
-public sealed unsafe class TextInputDrawer(FontBank fonts)
+public sealed unsafe class TextInputDrawer(FontBank fonts, ScissorStack scissor)
 {
     static readonly Color Selection = UiRenderer.ToColor(Theme.Accent.WithAlpha(90));
     static readonly Color Accent = UiRenderer.ToColor(Theme.Accent);
@@ -35,13 +35,18 @@ public sealed unsafe class TextInputDrawer(FontBank fonts)
 
     static bool CaretVisible(FieldCache cache, float now) => (now - cache.BlinkStart) % 1.2f <= 0.85f;
 
+    /// <summary>Takes the field's text widget to draw it here; the core measures it as it is drawn here.</summary>
+    public void Take(TextInput input, Text look)
+    {
+        look.RendererState = input;
+        input.Measure = measure;
+    }
+
     public void Draw(TextInput input, float time)
     {
         if (input.TextComponent is { Element.Visible: true } look)
         {
-            // The text widget is this field's to draw, and the core measures it as it is drawn here.
-            look.RendererState = input;
-            input.Measure = measure;
+            Take(input, look);
             if (input.RendererState is not FieldCache cache) input.RendererState = cache = new FieldCache();
             DrawContent(input, look, cache, time);
         }
@@ -57,7 +62,7 @@ public sealed unsafe class TextInputDrawer(FontBank fonts)
         var max = Vector2.Transform(e.RectMin + e.Size, m);
         var clip = (Min: Vector2.Min(min, max), Max: Vector2.Max(min, max));
         if (clip.Max.X - clip.Min.X < 1 || clip.Max.Y - clip.Min.Y < 1) return;
-        Raylib.BeginScissorMode((int)clip.Min.X, (int)clip.Min.Y, (int)MathF.Ceiling(clip.Max.X - clip.Min.X), (int)MathF.Ceiling(clip.Max.Y - clip.Min.Y));
+        scissor.Push(new PixelBox((int)clip.Min.X, (int)clip.Min.Y, (int)MathF.Ceiling(clip.Max.X - clip.Min.X), (int)MathF.Ceiling(clip.Max.Y - clip.Min.Y)));
         var left = e.RectMin.X;
         var mid = e.RectMin.Y + e.Size.Y / 2;
         var rotation = UiRenderer.ClockwiseDegrees(m);
@@ -83,7 +88,7 @@ public sealed unsafe class TextInputDrawer(FontBank fonts)
         }
         if (input.IsFocused) DrawCaret(input, look, cache, time, new Vector2(left + view.CaretX + 1, mid), scale);
         else cache.Caret = -1;
-        Raylib.EndScissorMode();
+        scissor.Pop();
     }
 
     /// <summary>Encodes the characters in view, when they changed.</summary>

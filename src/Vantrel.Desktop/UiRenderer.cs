@@ -8,17 +8,35 @@ using Image = Vantrel.Platform.UI.Image;
 namespace Vantrel.Desktop;
 
 /// <summary>
-/// Draws the UI tree with raylib, in tree order (later siblings on top). Glyph buffers and
+/// Draws the UI tree with raylib, in tree order (later siblings on top). Each frame it lists what
+/// is to be drawn and compares it with what was drawn, and draws again only the damaged parts of
+/// the window, each clipped to its rectangle, or the whole window when asked. Glyph buffers and
 /// measurements are cached per text and rebuilt only when the text or its pixel size changes,
 /// so an unchanged frame allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDisposable
+public sealed unsafe class UiRenderer : IDisposable
 {
-    readonly MaskDrawer masks = new();
+    readonly ArtworkLibrary art;
+    readonly FontBank fonts;
+    readonly ScissorStack scissor = new();
+    readonly MaskDrawer masks;
+    readonly TextInputDrawer fields;
+    readonly MapDrawer mapDrawer;
+    readonly DrawList list = new();
+    static readonly Color Background = ToColor(Theme.Background);
 
     const float LineSpacing = 1.2f;
     // rlgl resets the texture when the draw mode changes; quads are what raylib itself draws with.
     const int Quads = 7;
+
+    public UiRenderer(ArtworkLibrary art, FontBank fonts)
+    {
+        this.art = art;
+        this.fonts = fonts;
+        masks = new MaskDrawer(scissor);
+        fields = new TextInputDrawer(fonts, scissor);
+        mapDrawer = new MapDrawer(art, scissor);
+    }
 
     sealed class TextCache
     {
@@ -32,22 +50,29 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDis
         public float[] LineWidths = [];
     }
 
-    readonly TextInputDrawer fields = new(fonts);
-    readonly MapDrawer mapDrawer = new(art);
     float time;
 
     /// <summary>Whether the caret drawn last would now blink on or off.</summary>
     public bool CaretBlinked(float now) => fields.CaretBlinked(now);
 
-    /// <summary>Draws the tree; the time makes the caret blink.</summary>
-    public void Draw(Canvas canvas, float seconds)
+    /// <summary>
+    /// Draws the parts of the tree that changed since the last call into the damage, or all of it
+    /// with <paramref name="whole"/>; the time makes the caret blink. The damage says which parts
+    /// of the window now differ from what was last shown.
+    /// </summary>
+    public void Draw(Canvas canvas, float seconds, Damage damage, bool whole)
     {
         time = seconds;
+        list.Begin(damage);
+        Collect(canvas.Root, new PixelBox(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue));
+        list.End();
+        if (whole) damage.AddScreen();
         Rlgl.DisableBackfaceCulling();
-        DrawElement(canvas.Root);
+        for (var i = 0; i < damage.Boxes.Count; i++) DrawArea(damage.Boxes[i]);
     }
 
-    void DrawElement(Element e)
+    /// <summary>Lists the visible drawables under an element, each cut to the clip of the masks around it.</summary>
+    void Collect(Element e, PixelBox clip)
     {
         if (!e.Visible) return;
         var tint = e.Get<Button>()?.Tint ?? Rgba.White;
@@ -55,17 +80,128 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDis
         {
             switch (e.Components[i])
             {
-                case Image { Enabled: true } image: DrawImage(e, image, image.Color.Multiply(tint)); break;
-                case Text { Enabled: true } text: DrawText(e, text); break;
-                case Chooser chooser: DrawChooser(e, chooser); break;
-                case TextInput input: fields.Draw(input, time); break;
-                case Platform.Map.MapView map: mapDrawer.Draw(e, map); break;
+                case Image { Enabled: true } image: CollectImage(e, image, image.Color.Multiply(tint), clip); break;
+                case Text { Enabled: true } text: CollectText(e, text, clip); break;
+                case Chooser chooser:
+                    list.Add(DrawKind.Chooser, e, chooser, LookOf(e, clip, 2, default, chooser.Options, c: chooser.Value), default);
+                    break;
+                case TextInput input: CollectField(e, input, clip); break;
+                case Platform.Map.MapView map:
+                    var mapLook = LookOf(e, clip, 0, default, null, c: map.Revision, d: map.Tiles.Generation);
+                    list.Add(DrawKind.Map, e, map, mapLook, default, mapDrawer.IsOpaque(map) ? MapDrawer.ViewBox(e, map) : default);
+                    break;
             }
         }
         var mask = e.Get<Mask>();
-        if (mask != null) masks.Push(e, mask);
-        for (var i = 0; i < e.Children.Count; i++) DrawElement(e.Children[i]);
-        if (mask != null) masks.Pop();
+        if (mask != null)
+        {
+            var look = LookOf(e, clip, 0, default, null, c: (int)mask.Shape);
+            list.BeginMask(e, mask, look);
+            clip = look.Bounds;
+        }
+        for (var i = 0; i < e.Children.Count; i++) Collect(e.Children[i], clip);
+        if (mask != null) list.EndMask();
+    }
+
+    /// <summary>The look of an element's rectangle, with the pixels it covers grown by a margin.</summary>
+    static Look LookOf(Element e, PixelBox clip, float margin, Rgba color, object? content, float a = 0, float b = 0, int c = 0, int d = 0) =>
+        new(e.WorldMatrix, e.RectMin, e.Size, color, content, a, b, c, d, PixelBox.Around(e.WorldMatrix, e.RectMin, e.RectMin + e.Size, margin).Intersect(clip));
+
+    void CollectImage(Element e, Image image, Rgba color, PixelBox clip)
+    {
+        if (color.A == 0 || e.Size.X <= 0 || e.Size.Y <= 0) return;
+        var flags = (int)image.Fill | (image.FillClockwise ? 16 : 0);
+        // A quad paints the pixels whose centres lie in it: those it touches bound it.
+        var look = LookOf(e, clip, 0, color, image.Artwork, image.FillAmount, image.CornerRadius, flags);
+        list.Add(DrawKind.Image, e, image, look, color, OpaquePart(e, image, color));
+    }
+
+    /// <summary>The pixels that a plain, square-cornered, unturned rectangle of opaque colour paints over.</summary>
+    static PixelBox OpaquePart(Element e, Image image, Rgba color)
+    {
+        var m = e.WorldMatrix;
+        if (color.A != 255 || image.Artwork != null || image.CornerRadius > 0 || image.Fill != ImageFill.None || m.M12 != 0 || m.M21 != 0) return default;
+        var a = Vector2.Transform(e.RectMin, m);
+        var b = Vector2.Transform(e.RectMin + e.Size, m);
+        return PixelBox.Inside(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    void CollectText(Element e, Text text, PixelBox clip)
+    {
+        // A field's text widget is drawn by its field, scrolled and clipped.
+        if (text.Value.Length == 0 || text.Color.A == 0 || text.RendererState is TextInput) return;
+        var m = e.WorldMatrix;
+        var scale = ScaleOf(m);
+        var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
+        if (pixelSize < 1) return;
+        var cache = CacheFor(text, pixelSize);
+        var top = Top(e, text, cache);
+        float minX = float.MaxValue, maxX = float.MinValue, x = 0;
+        for (var i = 0; i < cache.Runs.Length; i++)
+        {
+            x = RunStart(e, text, cache, i, x, scale);
+            minX = MathF.Min(minX, x);
+            x += cache.Widths[i] / scale;
+            maxX = MathF.Max(maxX, x);
+        }
+        if (minX > maxX) return;
+        // Glyphs reach a little beyond the line box: accents above, descenders and the atlas's padding below.
+        var bounds = PixelBox.Around(m, new Vector2(minX, top), new Vector2(maxX, top + BlockHeight(text, cache)), 0.4f * pixelSize + 2).Intersect(clip);
+        var flags = (text.Bold ? 1 : 0) | (int)text.Align << 1 | (int)text.VerticalAlign << 3;
+        list.Add(DrawKind.Text, e, text, new Look(m, e.RectMin, e.Size, text.Color, text.Value, text.FontSize, pixelSize, flags, text.Version, bounds), text.Color);
+    }
+
+    void CollectField(Element e, TextInput input, PixelBox clip)
+    {
+        var look = input.TextComponent;
+        // The text widget is this field's to draw, and the core measures it as it is drawn here.
+        if (look is { Element.Visible: true }) fields.Take(input, look);
+        var m = e.WorldMatrix;
+        var outline = 1.5f * ScaleOf(m) + 2;
+        var bounds = PixelBox.Around(m, e.RectMin, e.RectMin + e.Size, outline);
+        if (look != null) bounds = bounds.Union(PixelBox.Around(look.Element.WorldMatrix, look.Element.RectMin, look.Element.RectMin + look.Element.Size, 1));
+        // A focused field has a caret that blinks and follows every key: it is drawn again with every frame.
+        var view = look is { Element.Visible: true } ? input.View : null;
+        var state = input.IsFocused ? list.Pass : view == null ? -1 : view.Start ^ view.End << 16;
+        var textState = look == null ? 0 : HashCode.Combine(look.Enabled, look.Bold, look.VerticalAlign, look.FontSize, look.Element.WorldMatrix, look.Element.RectMin, look.Element.Size);
+        var color = look?.Color ?? default;
+        list.Add(DrawKind.Field, e, input, new Look(m, e.RectMin, e.Size, color, input.Value, view?.StartX ?? 0, view?.PixelSize ?? 0, state, textState, bounds.Intersect(clip)), default);
+    }
+
+    /// <summary>Draws again everything that touches one part of the window, over its background, clipped to it.</summary>
+    void DrawArea(PixelBox area)
+    {
+        scissor.Begin(area);
+        // What lies under an opaque drawable that covers the area cannot show: drawing starts there.
+        var start = list.LastCovering(area);
+        if (start < 0) Raylib.ClearBackground(Background);
+        var items = list.Items;
+        for (var i = Math.Max(0, start); i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Kind)
+            {
+                case DrawKind.MaskBegin when !item.Bounds.Overlaps(area):
+                    i = item.End;
+                    continue;
+                case DrawKind.MaskBegin:
+                    masks.Push(item.Element, (Mask)item.Component);
+                    continue;
+                case DrawKind.MaskEnd:
+                    masks.Pop();
+                    continue;
+            }
+            if (!item.Bounds.Overlaps(area)) continue;
+            switch (item.Kind)
+            {
+                case DrawKind.Image: DrawImage(item.Element, (Image)item.Component, item.Color); break;
+                case DrawKind.Text: DrawText(item.Element, (Text)item.Component); break;
+                case DrawKind.Chooser: DrawChooser(item.Element, (Chooser)item.Component); break;
+                case DrawKind.Field: fields.Draw((TextInput)item.Component, time); break;
+                case DrawKind.Map: mapDrawer.Draw(item.Element, (Platform.Map.MapView)item.Component); break;
+            }
+        }
+        scissor.End();
     }
 
     static float ScaleOf(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -182,47 +318,55 @@ public sealed unsafe class UiRenderer(ArtworkLibrary art, FontBank fonts) : IDis
         fixed (byte* p = nullTerminated) return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, 0).X;
     }
 
+    static float BlockHeight(Text text, TextCache cache)
+    {
+        var lineHeight = text.FontSize * LineSpacing;
+        return cache.LineWidths.Length * lineHeight - (lineHeight - text.FontSize);
+    }
+
+    /// <summary>The top of the text's block of lines, in the element's units.</summary>
+    static float Top(Element e, Text text, TextCache cache) => text.VerticalAlign switch
+    {
+        VerticalAlign.Top => e.RectMin.Y,
+        VerticalAlign.Bottom => e.RectMin.Y + e.Size.Y - BlockHeight(text, cache),
+        _ => e.RectMin.Y + (e.Size.Y - BlockHeight(text, cache)) / 2,
+    };
+
+    /// <summary>Where run i starts, in the element's units, given where the run before it ended.</summary>
+    static float RunStart(Element e, Text text, TextCache cache, int i, float x, float scale)
+    {
+        if (i == 0 || cache.LineOfRun[i] != cache.LineOfRun[i - 1])
+        {
+            var lineWidth = cache.LineWidths[cache.LineOfRun[i]] / scale;
+            x = text.Align switch
+            {
+                HorizontalAlign.Center => e.RectMin.X + (e.Size.X - lineWidth) / 2,
+                HorizontalAlign.Right => e.RectMin.X + e.Size.X - lineWidth,
+                _ => e.RectMin.X,
+            };
+        }
+        return cache.Positions[i] is { } fraction ? e.RectMin.X + fraction * e.Size.X : x;
+    }
+
+    /// <summary>Draws a text that <see cref="CollectText"/> listed, so its cache is up to date.</summary>
     void DrawText(Element e, Text text)
     {
-        // A field's text widget is drawn by its field, scrolled and clipped.
-        if (text.Value.Length == 0 || text.Color.A == 0 || text.RendererState is TextInput) return;
         var m = e.WorldMatrix;
         var scale = ScaleOf(m);
         var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
-        if (pixelSize < 1) return;
         var cache = CacheFor(text, pixelSize);
         var lineHeight = text.FontSize * LineSpacing;
-        var lines = cache.LineWidths.Length;
-        var blockHeight = lines * lineHeight - (lineHeight - text.FontSize);
-        var top = text.VerticalAlign switch
-        {
-            VerticalAlign.Top => e.RectMin.Y,
-            VerticalAlign.Bottom => e.RectMin.Y + e.Size.Y - blockHeight,
-            _ => e.RectMin.Y + (e.Size.Y - blockHeight) / 2,
-        };
+        var top = Top(e, text, cache);
         var rotation = ClockwiseDegrees(m);
         var color = ToColor(text.Color);
         var x = 0f;
-        var line = -1;
         for (var i = 0; i < cache.Runs.Length; i++)
         {
-            var width = cache.Widths[i] / scale;
-            if (cache.LineOfRun[i] != line)
-            {
-                line = cache.LineOfRun[i];
-                var lineWidth = cache.LineWidths[line] / scale;
-                x = text.Align switch
-                {
-                    HorizontalAlign.Center => e.RectMin.X + (e.Size.X - lineWidth) / 2,
-                    HorizontalAlign.Right => e.RectMin.X + e.Size.X - lineWidth,
-                    _ => e.RectMin.X,
-                };
-            }
-            if (cache.Positions[i] is { } fraction) x = e.RectMin.X + fraction * e.Size.X;
-            var position = Vector2.Transform(new Vector2(x, top + line * lineHeight), m);
+            x = RunStart(e, text, cache, i, x, scale);
+            var position = Vector2.Transform(new Vector2(x, top + cache.LineOfRun[i] * lineHeight), m);
             fixed (byte* p = cache.Runs[i])
                 Raylib.DrawTextPro(cache.Font, (sbyte*)p, position, Vector2.Zero, rotation, pixelSize, 0, color);
-            x += width;
+            x += cache.Widths[i] / scale;
         }
     }
 

@@ -11,9 +11,11 @@ namespace Vantrel.Desktop;
 
 /// <summary>
 /// The window: opens it, runs the shared frame loop in it, draws, and paces the frames itself,
-/// sleeping rather than spinning and latching input while it waits. It stops when the window
-/// is closed or the process is asked to stop (Ctrl+C, SIGTERM), at a frame's end, so that its
-/// owner releases everything in order.
+/// sleeping rather than spinning and latching input while it waits. Where the window system can
+/// show parts of the back buffer, the back buffer keeps the picture and each frame draws and
+/// shows only what changed; elsewhere every frame that changed is drawn whole and swapped. It
+/// stops when the window is closed or the process is asked to stop (Ctrl+C, SIGTERM), at a
+/// frame's end, so that its owner releases everything in order.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -24,6 +26,9 @@ public sealed unsafe class WindowHost : IDisposable
     readonly ArtworkLibrary art;
     readonly FontBank fonts;
     readonly UiRenderer renderer;
+    readonly SubBufferPresenter? presenter;
+    readonly InputWait? inputWait;
+    readonly Damage damage = new();
     readonly SystemClock clock = new();
     readonly PosixSignalRegistration[] stopSignals;
     volatile string? stopSignal;
@@ -36,9 +41,13 @@ public sealed unsafe class WindowHost : IDisposable
     readonly Action drawStep;
     Vector2 frameSize;
     string? frameScreenshot;
-    bool drewFrame;
+    bool swapped;
 
-    /// <summary>A window whose content nothing changed is still redrawn this often, in case it was damaged.</summary>
+    /// <summary>The back buffer holds the whole picture last shown, so a frame may draw only what changed.</summary>
+    bool pictureKept;
+    bool invalidated;
+
+    /// <summary>A window whose content nothing changed is still shown again this often, in case it was damaged.</summary>
     const float RefreshSeconds = 1f;
 
     /// <summary>The size, in pixels, below which no text of the single-frame view is drawn.</summary>
@@ -69,6 +78,8 @@ public sealed unsafe class WindowHost : IDisposable
         Screen = new DesktopScreenSettings(log, buttons?.Window ?? 0);
         fonts = new FontBank(fontSetting, log);
         renderer = new UiRenderer(art, fonts);
+        presenter = SubBufferPresenter.TryCreate(log);
+        inputWait = InputWait.TryCreate(buttons?.Display ?? 0);
         Loop = new FrameLoop(clock, log);
         drawStep = DrawIfChanged;
     }
@@ -109,36 +120,54 @@ public sealed unsafe class WindowHost : IDisposable
     {
         frameSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameScreenshot = screenshot;
-        drewFrame = false;
+        swapped = false;
         Loop.RunFrame(input.Frame, frameSize, drawStep);
-        if (drewFrame) input.Latch();
+        if (swapped) input.Latch();
         else input.Poll();
         Pace();
     }
+
+    /// <summary>The next frame is drawn whole, as from nothing.</summary>
+    public void Invalidate() => invalidated = true;
 
     /// <summary>The loop's draw step. Frames in which nothing visible changed are not drawn again:
     /// the window keeps the last picture.</summary>
     void DrawIfChanged()
     {
-        if (frameScreenshot == null && UiRevision.Current == drawnRevision && frameSize == drawnSize
-            && !renderer.CaretBlinked(Loop.Time) && Loop.Time - drawnTime < RefreshSeconds) return;
+        var refresh = Loop.Time - drawnTime >= RefreshSeconds;
+        if (frameScreenshot == null && !invalidated && UiRevision.Current == drawnRevision && frameSize == drawnSize
+            && !renderer.CaretBlinked(Loop.Time) && !refresh && (presenter == null || pictureKept)) return;
+        var resized = frameSize != drawnSize;
+        var whole = presenter == null || !pictureKept || resized || invalidated;
         drawnRevision = UiRevision.Current;
         drawnSize = frameSize;
         drawnTime = Loop.Time;
-        Draw(frameScreenshot);
-        drewFrame = true;
+        invalidated = false;
+        Draw(frameScreenshot, whole, refresh, resized);
     }
 
-    void Draw(string? screenshot)
+    void Draw(string? screenshot, bool whole, bool refresh, bool resized)
     {
+        damage.Reset((int)frameSize.X, (int)frameSize.Y);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(Theme.Background.R, Theme.Background.G, Theme.Background.B, (byte)255));
-        renderer.Draw(Loop.Canvas, Loop.Time);
+        renderer.Draw(Loop.Canvas, Loop.Time, damage, whole);
         if (screenshot != null) Screenshot.Write(screenshot, log);
-        Raylib.EndDrawing();
+        // A new size reaches the back buffer with a swap, after which its content is undefined.
+        if (presenter == null || resized)
+        {
+            Raylib.EndDrawing();
+            swapped = true;
+            pictureKept = false;
+            return;
+        }
+        // The window may have lost what it showed: it gets the whole picture again now and then.
+        if (refresh) damage.AddScreen();
+        Rlgl.DrawRenderBatchActive();
+        presenter.Present(damage.Boxes, (int)frameSize.Y);
+        pictureKept = true;
     }
 
-    /// <summary>Sleeps in short slices until the next frame is due, polling input between them.</summary>
+    /// <summary>Sleeps until the next frame is due, polling input whenever it arrives, or else between short slices.</summary>
     void Pace()
     {
         var period = Stopwatch.Frequency / Math.Max(1, Screen.TargetFrameRate);
@@ -149,6 +178,11 @@ public sealed unsafe class WindowHost : IDisposable
             var left = nextFrameTicks - Stopwatch.GetTimestamp();
             if (left <= 0) break;
             var ms = left * 1000.0 / Stopwatch.Frequency;
+            if (inputWait != null)
+            {
+                if (inputWait.Wait((int)Math.Ceiling(ms))) input.Poll();
+                continue;
+            }
             Thread.Sleep(ms > 3 ? 2 : ms > 1.2 ? 1 : 0);
             input.Poll();
         }

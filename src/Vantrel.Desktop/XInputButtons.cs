@@ -32,6 +32,9 @@ internal sealed unsafe class XInputButtons : IDisposable
         ReadMapping();
     }
 
+    /// <summary>The connection of our own, which a wait for input watches too.</summary>
+    public nint Display => display;
+
     /// <summary>The toolkit window's X id.</summary>
     public nuint Window { get; }
 

@@ -12,6 +12,7 @@ internal static unsafe partial class Xlib
     const string Xi = "libXi.so.6";
 
     public const int GenericEvent = 35;
+    public const int QueuedAlready = 0;
     public const int MappingNotify = 34;
     public const int MappingPointer = 2;
     public const int XIAllMasterDevices = 1;
@@ -95,6 +96,9 @@ internal static unsafe partial class Xlib
     [LibraryImport(X11)] public static partial nint XOpenDisplay(nint name);
     [LibraryImport(X11)] public static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] public static partial nuint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] public static partial int XDefaultScreen(nint display);
+    [LibraryImport(X11)] public static partial int XConnectionNumber(nint display);
+    [LibraryImport(X11)] public static partial int XEventsQueued(nint display, int mode);
     [LibraryImport(X11)] public static partial int XFlush(nint display);
     [LibraryImport(X11)] public static partial int XSync(nint display, int discard);
     [LibraryImport(X11)] public static partial int XPending(nint display);

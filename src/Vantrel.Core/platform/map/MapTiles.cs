@@ -28,6 +28,9 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     public TileMemoryCache Memory { get; } = new(64);
     public IReadOnlyList<TilePlacement> Placements => placements;
 
+    /// <summary>Counts the plans made: the placements change only with a new one.</summary>
+    public int Generation => generation;
+
     /// <summary>Some cell in view has no tile of its own and the latest load failed: the service is out of reach.</summary>
     public bool Unavailable { get; private set; }
 

@@ -69,7 +69,13 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
 
     public (double Longitude, double Latitude) GetCenter() => (longitude, latitude);
 
-    public void SetZoom(int level) => UiRevision.Set(ref zoom, Math.Clamp(level, MinZoom, MaxZoom));
+    public void SetZoom(int level)
+    {
+        level = Math.Clamp(level, MinZoom, MaxZoom);
+        if (level == zoom) return;
+        zoom = level;
+        Changed();
+    }
 
     /// <summary>Switches to the source with this provider identifier; an unknown one changes nothing.</summary>
     public bool SetTileSource(string id)
@@ -77,7 +83,11 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         for (var i = 0; i < Sources.Count; i++)
         {
             if (Sources[i].Id != id) continue;
-            UiRevision.Set(ref source, i);
+            if (source != i)
+            {
+                source = i;
+                Changed();
+            }
             return true;
         }
         return false;
@@ -91,19 +101,19 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     public void AddLine(IReadOnlyList<Vector2> points, Vector4 color, float width)
     {
         lines.Add(new LineOverlay(points, color, width));
-        UiRevision.Bump();
+        Changed();
     }
 
     public void RemoveLineAt(int index)
     {
         lines.RemoveAt(index);
-        UiRevision.Bump();
+        Changed();
     }
 
     public void RemoveAllLines()
     {
         lines.Clear();
-        UiRevision.Bump();
+        Changed();
     }
 
     /// <summary>World pixel, at the current zoom, of the view's top-left corner: a whole pixel.</summary>
@@ -162,7 +172,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         var (lon, lat) = WebMercator.ToLonLat((cx + offset.X) * factor - offset.X, (cy + offset.Y) * factor - offset.Y, target);
         zoom = target;
         SetCenter(lon, lat);
-        UiRevision.Bump();
+        Changed();
     }
 
     /// <summary>Moves the map with the pointer by a distance in screen pixels.</summary>
@@ -232,6 +242,18 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         if (origin == drawnOrigin && markers == drawnMarkers) return;
         drawnOrigin = origin;
         drawnMarkers = markers;
+        Changed();
+    }
+
+    /// <summary>
+    /// Counts the changes of what the view draws (besides its tiles, which <see cref="MapTiles.Generation"/>
+    /// counts), so that a window can tell whether the map needs drawing again.
+    /// </summary>
+    public int Revision { get; private set; }
+
+    void Changed()
+    {
+        Revision++;
         UiRevision.Bump();
     }
 

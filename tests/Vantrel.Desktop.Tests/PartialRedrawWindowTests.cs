@@ -1,0 +1,86 @@
+using Vantrel.Server;
+
+namespace Vantrel.Desktop.Tests;
+
+/// <summary>
+/// The window draws only what changed into a back buffer that keeps the rest: after every kind
+/// of change, what it shows must be exactly what drawing the whole window afresh gives.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PartialRedrawWindowTests
+{
+    /// <summary>Telemetry that moves every needle, lever, lamp and map value from one step to the next.</summary>
+    static void Step(Client.Data t, int step)
+    {
+        t.barberPole = 163;
+        t.airspeed = 40 + 37 * step;
+        t.airspeedTrue = 45 + 37 * step;
+        t.throttle = 20 + 25 * step;
+        t.heading = 15 + 100 * step;
+        t.verticalSpeed = -12 + 9 * step;
+        t.attitudeBank = -25 + 20 * step;
+        t.attitudePitch = 8 - 6 * step;
+        t.turnCoordinatorBall = -0.6 + 0.5 * step;
+        t.altitude = 900 + 4321 * step;
+        t.agl = 300 + 1000 * step;
+        t.latitude = 47 + 0.02 * step;
+        t.longitude = 8 + 0.03 * step;
+        t.enginesCount = 2;
+        t.engine1Rpm = t.engine2Rpm = 1200 + 600 * step;
+        t.engine1Pct = t.engine2Pct = 30 + 20 * step;
+        t.mixture = 100 - 30 * step;
+        t.propAngle = 60 + 15 * step;
+        t.elevatorTrimPosition = -0.4 + 0.35 * step;
+        t.flapsHandlePositions = 3;
+        t.flapsHandleIndex = step % 4;
+        t.flapsAngle = 10 * (step % 4);
+        t.spoilersPercent = 40 * step % 100;
+        t.gearPos = step % 2;
+        t.parkingBreak = step % 2;
+        t.autopilotMaster = step % 2;
+        t.autopilotHeadingOn = (step + 1) % 2;
+        t.autopilotAltitudeHoldOn = step % 2;
+        t.autopilotSpeed = 150 + 10 * step;
+        t.autopilotHeading = 30 * step;
+        t.autopilotAltitude = 5000 + 1000 * step;
+        t.autopilotVerticalSpeed = 500 * step;
+    }
+
+    /// <summary>Frames 0 to 3, or with -1 the dashboard with all four.</summary>
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void WhatTheWindowShowsIsWhatAWholeRedrawDraws(int frame)
+    {
+        var step = 0;
+        using var window = new PanelWindow(new FixedSimulator(t => Step(t, Volatile.Read(ref step))), Math.Max(0, frame));
+        if (frame < 0) window.Client.ShowDashboard();
+        for (var s = 1; s <= 3; s++)
+        {
+            Volatile.Write(ref step, s);
+            var partial = window.Shoot($"partial-{frame}-{s}.png");
+            window.Host.Invalidate();
+            var whole = window.Shoot($"whole-{frame}-{s}.png", frames: 1);
+            AssertSamePixels(partial, whole, $"frame {frame} after step {s}");
+        }
+    }
+
+    static void AssertSamePixels(string partialPath, string wholePath, string what)
+    {
+        using var partial = new PngPixels(partialPath);
+        using var whole = new PngPixels(wholePath);
+        Assert.Equal((whole.Width, whole.Height), (partial.Width, partial.Height));
+        var differing = 0;
+        (int X, int Y) first = (-1, -1);
+        for (var y = 0; y < whole.Height; y++)
+        for (var x = 0; x < whole.Width; x++)
+        {
+            if (partial[x, y].Equals(whole[x, y])) continue;
+            if (differing++ == 0) first = (x, y);
+        }
+        Assert.True(differing == 0, $"{what}: {differing} pixels differ from a whole redraw, the first at {first}");
+    }
+}
