@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Vantrel.Desktop;
@@ -12,7 +13,6 @@ public static class AppIcon
     /// <summary>The sizes that desktops look for in an icon theme.</summary>
     public static readonly int[] ThemeSizes = [16, 24, 32, 48, 64, 128, 256];
 
-    const int Samples = 4;
     const float Corner = 0.36f;
     static readonly Color Square = new(26, 31, 38, 255);
     static readonly Color Ring = new(53, 184, 240, 255);
@@ -21,27 +21,9 @@ public static class AppIcon
     /// <summary>The icon's pixels, RGBA with straight alpha, row by row from the top.</summary>
     public static byte[] Rgba(int size)
     {
-        var pixels = new byte[size * size * 4];
-        for (var py = 0; py < size; py++)
-        for (var px = 0; px < size; px++)
-        {
-            int r = 0, g = 0, b = 0, covered = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
-            {
-                var x = (px + (sx + 0.5f) / Samples) / size * 2f - 1f;
-                var y = (py + (sy + 0.5f) / Samples) / size * 2f - 1f;
-                if (Shade(x, y) is not { } c) continue;
-                r += c.R; g += c.G; b += c.B; covered++;
-            }
-            if (covered == 0) continue;
-            var at = (py * size + px) * 4;
-            pixels[at] = (byte)(r / covered);
-            pixels[at + 1] = (byte)(g / covered);
-            pixels[at + 2] = (byte)(b / covered);
-            pixels[at + 3] = (byte)(255 * covered / (Samples * Samples));
-        }
-        return pixels;
+        var pixels = new Color[size * size];
+        Supersampler.Paint(Shade, size, size, pixels);
+        return MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
     }
 
     static Color? Shade(float x, float y)

@@ -12,7 +12,6 @@ namespace Vantrel.Desktop;
 public sealed unsafe class ArtworkLibrary : IDisposable
 {
     const int Size = 256;
-    const int Samples = 4;
     delegate Color? Shader(float x, float y);
 
     /// <summary>A picture's pixels with its smaller mipmap levels after them, as a texture is loaded.</summary>
@@ -94,22 +93,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         var length = 0;
         for (var level = 0; level < levels; level++) length += LevelSize(width, level) * LevelSize(height, level);
         var pixels = new Color[length];
-        for (var py = 0; py < height; py++)
-        for (var px = 0; px < width; px++)
-        {
-            int r = 0, g = 0, b = 0, covered = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
-            {
-                var x = (px + (sx + 0.5f) / Samples) / width * 2f - 1f;
-                var y = (py + (sy + 0.5f) / Samples) / height * 2f - 1f;
-                if (shader(x, y) is not { } c) continue;
-                r += c.R; g += c.G; b += c.B; covered++;
-            }
-            pixels[py * width + px] = covered == 0
-                ? new Color(255, 255, 255, 0)
-                : new Color((byte)(r / covered), (byte)(g / covered), (byte)(b / covered), (byte)(255 * covered / (Samples * Samples)));
-        }
+        Supersampler.Paint(shader.Invoke, width, height, pixels);
         var start = 0;
         for (var level = 1; level < levels; level++)
         {

@@ -24,7 +24,7 @@ public sealed class LocalHttpServer : IDisposable
         this.handler = handler;
         for (var attempt = 0; ; attempt++)
         {
-            Port = FreePort();
+            Port = FreeTcpPort.Pick();
             listener.Prefixes.Clear();
             listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
@@ -44,14 +44,6 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>The most requests that were being answered at the same time.</summary>
     public int MostAtOnce => Volatile.Read(ref mostAtOnce);
 
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     async Task AcceptLoop()
     {

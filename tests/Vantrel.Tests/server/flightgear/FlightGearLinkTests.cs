@@ -1,3 +1,4 @@
+using Vantrel.Tests.Support;
 using System.Net;
 using System.Net.Sockets;
 
@@ -6,21 +7,13 @@ namespace Vantrel.Tests.Server.FlightGear;
 /// <summary>FlightGear absent, going away, coming back and falling silent: the server keeps running and answers only with live data.</summary>
 public sealed class FlightGearLinkTests
 {
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     static int Lines(FlightGearRig rig, string text) => rig.Log.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     [Fact]
     public async Task WithoutFlightGearPollsGoUnansweredUntilItComesAndAgainWhenItGoes()
     {
-        var port = FreePort();
+        var port = FreeTcpPort.Pick();
         using var rig = new FlightGearRig(port: port);
         Assert.Null(await rig.Poll());
         // Several retries, one line.

@@ -1,3 +1,4 @@
+using Vantrel.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -18,7 +19,7 @@ public sealed class RealFlightGearTests
     {
         Assert.True(File.Exists(Fgfs), $"{Fgfs} is missing: apt-get install flightgear");
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "FlightGear needs a display (run under xvfb-run)");
-        var port = FreePort();
+        var port = FreeTcpPort.Pick();
         using var fg = StartFlightGear(port);
         try
         {
@@ -51,14 +52,6 @@ public sealed class RealFlightGearTests
         }
     }
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     static Process StartFlightGear(int port)
     {
