@@ -134,6 +134,8 @@ public sealed unsafe class WindowHost : IDisposable
     /// the window keeps the last picture.</summary>
     void DrawIfChanged()
     {
+        // Uncovered parts of the window show nothing of the kept picture until it is shown again.
+        if (buttons?.TakeExposed() == true) invalidated = true;
         var refresh = Loop.Time - drawnTime >= RefreshSeconds;
         if (frameScreenshot == null && !invalidated && UiRevision.Current == drawnRevision && frameSize == drawnSize
             && !renderer.CaretBlinked(Loop.Time) && !refresh && (presenter == null || pictureKept)) return;

@@ -11,7 +11,8 @@ namespace Vantrel.Desktop;
 /// XInput2's raw button events, selected on the root window over a display connection of our
 /// own beside the toolkit's, and read without blocking after every poll. A press counts when
 /// the pointer is over our window with nothing covering it; the release that follows counts
-/// wherever it happens.
+/// wherever it happens. The same connection also hears when part of the window is uncovered,
+/// which the toolkit does not pass on.
 /// </summary>
 internal sealed unsafe class XInputButtons : IDisposable
 {
@@ -71,6 +72,8 @@ internal sealed unsafe class XInputButtons : IDisposable
             bits[2] = 1 << (Xlib.XI_RawButtonRelease & 7);
             var mask = new Xlib.XIEventMask { DeviceId = Xlib.XIAllMasterDevices, MaskLength = 3, Mask = bits };
             Xlib.XISelectEvents(display, root, &mask, 1);
+            // This connection's own interest in the window: the toolkit's connection keeps its own.
+            Xlib.XSelectInput(display, window, (nint)Xlib.ExposureMask);
             Xlib.XSync(display, 0);
             log.Info($"Mouse buttons come from XInput {version} raw events.");
             return new XInputButtons(display, root, window, opcode);
@@ -109,6 +112,16 @@ internal sealed unsafe class XInputButtons : IDisposable
         finally { Xlib.XIFreeDeviceInfo(devices); }
     }
 
+    bool exposed;
+
+    /// <summary>Whether part of the window was uncovered since the last call, and lost what it showed there.</summary>
+    public bool TakeExposed()
+    {
+        var was = exposed;
+        exposed = false;
+        return was;
+    }
+
     /// <summary>Adds the left button's presses and releases that arrived since the last read, in order.</summary>
     public void Read(InputFrame frame)
     {
@@ -118,6 +131,7 @@ internal sealed unsafe class XInputButtons : IDisposable
         {
             Xlib.XNextEvent(display, &e);
             if (e.Type == Xlib.MappingNotify && e.MappingRequest == Xlib.MappingPointer) ReadMapping();
+            if (e.Type == Xlib.Expose) exposed = true;
             if (e.Type != Xlib.GenericEvent) continue;
             var cookie = (Xlib.XGenericEventCookie*)&e;
             if (cookie->Extension != opcode || Xlib.XGetEventData(display, cookie) == 0) continue;

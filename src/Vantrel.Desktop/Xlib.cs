@@ -12,6 +12,8 @@ internal static unsafe partial class Xlib
     const string Xi = "libXi.so.6";
 
     public const int GenericEvent = 35;
+    public const int Expose = 12;
+    public const long ExposureMask = 1L << 15;
     public const int QueuedAlready = 0;
     public const int MappingNotify = 34;
     public const int MappingPointer = 2;
@@ -101,6 +103,7 @@ internal static unsafe partial class Xlib
     [LibraryImport(X11)] public static partial int XEventsQueued(nint display, int mode);
     [LibraryImport(X11)] public static partial int XFlush(nint display);
     [LibraryImport(X11)] public static partial int XSync(nint display, int discard);
+    [LibraryImport(X11)] public static partial int XSelectInput(nint display, nuint window, nint mask);
     [LibraryImport(X11)] public static partial int XPending(nint display);
     [LibraryImport(X11)] public static partial int XNextEvent(nint display, XEvent* e);
     [LibraryImport(X11)] public static partial int XGetEventData(nint display, XGenericEventCookie* cookie);
