@@ -68,6 +68,8 @@ static class WindowBench
         var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
         if (args[0] != "raylib")
         {
+            // As the program does at its start.
+            MallocTuning.Apply();
             using var host = new WindowHost(new MemoryLog(), "");
             using var scene = WindowScenes.Open(args[0], host, args[2..]);
             return Measure(frames, () => host.RunFrame());

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Layout;
 
@@ -7,19 +8,26 @@ namespace Vantrel.Desktop;
 /// Draws the program's artwork procedurally into textures and owns them. Shapes are described in
 /// a square from -1 to 1 (y down) and antialiased by 4 × 4 supersampling. The pictures are painted
 /// one after the other on the thread pool from the start, so that none holds up the first frame,
-/// and each becomes a texture when it is first drawn (it needs no window until then).
+/// into native memory; each becomes a texture when it is first drawn (it needs no window until
+/// then, and a software renderer keeps a texture in more memory than its painting takes), and its
+/// painting is freed at once.
 /// </summary>
 public sealed unsafe class ArtworkLibrary : IDisposable
 {
     const int Size = 256;
     delegate Color? Shader(float x, float y);
 
-    /// <summary>A picture's pixels with its smaller mipmap levels after them, as a texture is loaded.</summary>
-    readonly record struct Painting(Color[] Pixels, int Width, int Height, int Levels);
+    /// <summary>A picture's pixels with its smaller mipmap levels after them, as a texture is loaded; none once the library is disposed.</summary>
+    readonly struct Painting(Color* pixels, int width, int height, int levels)
+    {
+        public readonly Color* Pixels = pixels;
+        public readonly int Width = width, Height = height, Levels = levels;
+    }
 
     readonly Dictionary<string, Texture2D> textures = [];
     readonly Dictionary<string, Task<Painting>> painting = [];
     Task queue = Task.CompletedTask;
+    volatile bool disposed;
 
     public ArtworkLibrary()
     {
@@ -39,7 +47,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
     /// window opening meanwhile keeps the other cores, and the first pictures are ready soonest.</summary>
     void Start(string name, Shader shader, int width = Size, int height = 0)
     {
-        var task = queue.ContinueWith(_ => Paint(shader, width, height <= 0 ? width : height), TaskScheduler.Default);
+        var task = queue.ContinueWith(_ => disposed ? default : Paint(shader, width, height <= 0 ? width : height), TaskScheduler.Default);
         painting[name] = task;
         queue = task;
     }
@@ -92,13 +100,14 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         var levels = 1 + (int)Math.Log2(Math.Max(width, height));
         var length = 0;
         for (var level = 0; level < levels; level++) length += LevelSize(width, level) * LevelSize(height, level);
-        var pixels = new Color[length];
-        Supersampler.Paint(shader.Invoke, width, height, pixels);
+        var pixels = (Color*)NativeMemory.Alloc((nuint)length, (nuint)sizeof(Color));
+        var all = new Span<Color>(pixels, length);
+        Supersampler.Paint(shader.Invoke, width, height, all);
         var start = 0;
         for (var level = 1; level < levels; level++)
         {
             var next = start + LevelSize(width, level - 1) * LevelSize(height, level - 1);
-            Halve(pixels.AsSpan(start), LevelSize(width, level - 1), LevelSize(height, level - 1), pixels.AsSpan(next));
+            Halve(all[start..], LevelSize(width, level - 1), LevelSize(height, level - 1), all[next..]);
             start = next;
         }
         return new Painting(pixels, width, height, levels);
@@ -129,12 +138,11 @@ public sealed unsafe class ArtworkLibrary : IDisposable
 
     static Texture2D Upload(Painting painting)
     {
-        Texture2D texture;
-        fixed (Color* pixels = painting.Pixels)
-            texture = Raylib.LoadTextureFromImage(new Image
-            {
-                Data = pixels, Width = painting.Width, Height = painting.Height, Mipmaps = painting.Levels, Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+        var texture = Raylib.LoadTextureFromImage(new Image
+        {
+            Data = painting.Pixels, Width = painting.Width, Height = painting.Height, Mipmaps = painting.Levels, Format = PixelFormat.UncompressedR8G8B8A8,
+        });
+        NativeMemory.Free(painting.Pixels);
         // One mipmap level, sampled bilinearly: as smooth at these sizes and cheaper to draw than two.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
@@ -142,6 +150,11 @@ public sealed unsafe class ArtworkLibrary : IDisposable
 
     public void Dispose()
     {
+        // Pictures not yet painted are skipped; those painted but never shown are freed here.
+        disposed = true;
+        queue.Wait();
+        foreach (var task in painting.Values) NativeMemory.Free(task.Result.Pixels);
+        painting.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
     }

@@ -122,20 +122,21 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         if (tile.Texture is TileTexture held) return held;
         if (tile.Pixels is not { } pixels) return null;
         Texture2D texture;
-        fixed (byte* data = pixels.Rgba)
+        var rgba = pixels.Rgba;
+        fixed (byte* data = rgba)
         {
             var image = new Raylib_cs.Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var made = new TileTexture(texture, AllOpaque(pixels.Rgba));
+        var made = new TileTexture(texture, AllOpaque(rgba));
         tile.Texture = made;
-        tile.Pixels = null;
+        tile.DropPixels();
         return made;
     }
 
-    static bool AllOpaque(byte[] rgba)
+    static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
         for (var i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;

@@ -6,6 +6,7 @@ return CommandLine.Run(args, Start, Console.Out, Console.Error);
 
 static int Start(CommandLine options)
 {
+    MallocTuning.Apply();
     if (DisplayProbe.Problem() is { } problem)
     {
         Console.Error.WriteLine(problem);

@@ -46,7 +46,7 @@ public sealed class TileMemoryCache(int capacity)
     /// <summary>Only a tile with a texture needs the window host to free something.</summary>
     void Evict(MapTile tile)
     {
-        tile.Pixels = null;
+        tile.DropPixels();
         if (tile.Texture != null) evicted.Add(tile);
     }
 
