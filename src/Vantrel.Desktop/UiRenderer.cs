@@ -38,16 +38,35 @@ public sealed unsafe class UiRenderer : IDisposable
         mapDrawer = new MapDrawer(art, scissor);
     }
 
+    /// <summary>
+    /// A text's runs as raylib draws them (UTF-8, null-terminated) with their widths at one pixel
+    /// size. Its arrays are kept and grow as needed: texts that show live values change every frame.
+    /// </summary>
     sealed class TextCache
     {
         public int Version = -1;
         public float PixelSize;
         public Font Font;
+        public int RunCount, LineCount;
         public byte[][] Runs = [];
         public float[] Widths = [];
         public float?[] Positions = [];
         public int[] LineOfRun = [];
         public float[] LineWidths = [];
+
+        public void Reserve(int runs, int lines)
+        {
+            (RunCount, LineCount) = (runs, lines);
+            if (Runs.Length < runs)
+            {
+                Array.Resize(ref Runs, runs);
+                Array.Resize(ref Widths, runs);
+                Array.Resize(ref Positions, runs);
+                Array.Resize(ref LineOfRun, runs);
+            }
+            if (LineWidths.Length < lines) LineWidths = new float[lines];
+            Array.Clear(LineWidths, 0, lines);
+        }
     }
 
     float time;
@@ -137,7 +156,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var cache = CacheFor(text, pixelSize);
         var top = Top(e, text, cache);
         float minX = float.MaxValue, maxX = float.MinValue, x = 0;
-        for (var i = 0; i < cache.Runs.Length; i++)
+        for (var i = 0; i < cache.RunCount; i++)
         {
             x = RunStart(e, text, cache, i, x, scale);
             minX = MathF.Min(minX, x);
@@ -292,36 +311,46 @@ public sealed unsafe class UiRenderer : IDisposable
         cache.Version = text.Version;
         cache.PixelSize = pixelSize;
         cache.Font = fonts.For(pixelSize, text.Bold);
-        var runs = new List<(byte[] Bytes, float? Position, int Line)>();
-        for (var l = 0; l < text.Lines.Count; l++)
-            foreach (var run in text.Lines[l].Runs)
-                runs.Add((Utf8(run.Text), run.Position, l));
-        cache.Runs = runs.Select(r => r.Bytes).ToArray();
-        cache.Positions = runs.Select(r => r.Position).ToArray();
-        cache.LineOfRun = runs.Select(r => r.Line).ToArray();
-        cache.Widths = cache.Runs.Select(b => Measure(cache.Font, b, pixelSize)).ToArray();
-        cache.LineWidths = new float[text.Lines.Count];
-        for (var i = 0; i < cache.Runs.Length; i++) cache.LineWidths[cache.LineOfRun[i]] += cache.Widths[i];
+        var lines = text.Lines;
+        var count = 0;
+        for (var l = 0; l < lines.Count; l++) count += lines[l].Runs.Count;
+        cache.Reserve(count, lines.Count);
+        var i = 0;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var runs = lines[l].Runs;
+            for (var r = 0; r < runs.Count; r++, i++)
+            {
+                cache.Runs[i] = Utf8(runs[r].Text, cache.Runs[i]);
+                cache.Positions[i] = runs[r].Position;
+                cache.LineOfRun[i] = l;
+                cache.Widths[i] = Measure(cache.Font, cache.Runs[i], pixelSize);
+                cache.LineWidths[l] += cache.Widths[i];
+            }
+        }
         return cache;
     }
 
-    static byte[] Utf8(string s)
+    /// <summary>The string null-terminated in UTF-8, in the given buffer where it fits.</summary>
+    static byte[] Utf8(string s, byte[]? buffer)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, bytes);
-        return bytes;
+        var length = Encoding.UTF8.GetByteCount(s);
+        if (buffer == null || buffer.Length <= length) buffer = new byte[length + 1];
+        Encoding.UTF8.GetBytes(s, buffer);
+        buffer[length] = 0;
+        return buffer;
     }
 
     static float Measure(Font font, byte[] nullTerminated, float pixelSize)
     {
-        if (nullTerminated.Length <= 1) return 0;
+        if (nullTerminated[0] == 0) return 0;
         fixed (byte* p = nullTerminated) return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, 0).X;
     }
 
     static float BlockHeight(Text text, TextCache cache)
     {
         var lineHeight = text.FontSize * LineSpacing;
-        return cache.LineWidths.Length * lineHeight - (lineHeight - text.FontSize);
+        return cache.LineCount * lineHeight - (lineHeight - text.FontSize);
     }
 
     /// <summary>The top of the text's block of lines, in the element's units.</summary>
@@ -360,7 +389,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var rotation = ClockwiseDegrees(m);
         var color = ToColor(text.Color);
         var x = 0f;
-        for (var i = 0; i < cache.Runs.Length; i++)
+        for (var i = 0; i < cache.RunCount; i++)
         {
             x = RunStart(e, text, cache, i, x, scale);
             var position = Vector2.Transform(new Vector2(x, top + cache.LineOfRun[i] * lineHeight), m);
@@ -410,7 +439,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     static ChooserLabels CreateLabels(Chooser chooser)
     {
-        var labels = new ChooserLabels(chooser.Options.Select(Utf8).ToArray());
+        var labels = new ChooserLabels(chooser.Options.Select(o => Utf8(o, null)).ToArray());
         chooser.RendererState = labels;
         return labels;
     }

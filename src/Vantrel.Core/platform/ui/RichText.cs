@@ -19,6 +19,8 @@ public static class RichText
 
     public static IReadOnlyList<TextLine> Parse(string text)
     {
+        // Most texts are one line without tags, and those that show live values change every frame.
+        if (text.AsSpan().IndexOfAny('\n', '<') < 0) return [new TextLine([new TextRun(text, null)])];
         var lines = new List<TextLine>();
         foreach (var line in text.Split('\n'))
             lines.Add(new TextLine(ParseLine(line)));
