@@ -150,10 +150,11 @@ public sealed unsafe class ArtworkLibrary : IDisposable
 
     public void Dispose()
     {
-        // Pictures not yet painted are skipped; those painted but never shown are freed here.
+        // The picture being painted is waited for and the rest skipped; those painted but never shown are freed here.
         disposed = true;
-        queue.Wait();
-        foreach (var task in painting.Values) NativeMemory.Free(task.Result.Pixels);
+        queue.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+        foreach (var task in painting.Values)
+            if (task.IsCompletedSuccessfully) NativeMemory.Free(task.Result.Pixels);
         painting.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
