@@ -61,12 +61,23 @@ public sealed class PartialRedrawWindowTests
         for (var s = 1; s <= 3; s++)
         {
             Volatile.Write(ref step, s);
-            var partial = window.Shoot($"partial-{frame}-{s}.png");
-            window.Host.Invalidate();
-            var whole = window.Shoot($"whole-{frame}-{s}.png", frames: 1);
+            // The map's track takes a point every two seconds: a pair of shots that one falls
+            // between shows two states, and is taken again.
+            string partial, whole;
+            var attempts = 0;
+            do
+            {
+                partial = window.Shoot($"partial-{frame}-{s}.png");
+                var points = TrackPoints(window.Client);
+                window.Host.Invalidate();
+                whole = window.Shoot($"whole-{frame}-{s}.png", frames: 1);
+                if (TrackPoints(window.Client) == points) break;
+            } while (++attempts < 2);
             AssertSamePixels(partial, whole, $"frame {frame} after step {s}");
         }
     }
+
+    static int TrackPoints(Client client) => client.map.Lines.Sum(l => l.Points.Count);
 
     static void AssertSamePixels(string partialPath, string wholePath, string what)
     {
