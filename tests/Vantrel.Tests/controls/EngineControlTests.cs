@@ -171,7 +171,7 @@ public class EngineControlTests
         panel.ReleasePointer();
         panel.App.Frames(2);
         Assert.True(expected.Equals(shown(panel.Client)), $"{what}: {shown(panel.Client)}, not {expected}");
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class EngineControlTests
         panel.Settle();
         panel.App.Frames(5);
         Assert.Equal(before, levers.Select(l => l.Value).ToArray());
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public class EngineControlTests
         panel.App.Frames(5);
         Assert.Equal((5f, 1f), (panel.Client.flapsSlider.MaxValue, panel.Client.flapsSlider.Value));
         panel.App.Frames(4);
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Theory]
@@ -254,7 +254,7 @@ public class EngineControlTests
         panel.Telemetry.parkingBreak = 7;
         panel.Settle();
         Assert.Equal(0, handle.Rotation, 3);
-        Assert.Equal(2, panel.Commands.Count);
+        Assert.Equal(2, panel.CommandsSent().Count);
     }
 
     [Fact]
@@ -283,7 +283,7 @@ public class EngineControlTests
         Assert.Equal(Client.ThrottleDetent, panel.Client.throttleSlider.Value);
         Assert.Equal(96f, panel.Client.spoilerSlider.Value);
         Assert.Equal(1f, panel.Client.mixtureSlider.Value);
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]
