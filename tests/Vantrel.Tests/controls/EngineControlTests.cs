@@ -161,6 +161,10 @@ public class EngineControlTests
         { "mixture text, half to even", t => t.mixture = 62.5, c => c.mixtureText.Value, "62%" },
         { "mixture text, half to even up", t => t.mixture = 63.5, c => c.mixtureText.Value, "64%" },
         { "propeller text", t => t.propAngle = 0.5, c => c.proptext.Value, "0%" },
+        { "lever text, not a number", t => t.throttle = double.NaN, c => c.throttleText.Value, "Lever: -\n" },
+        { "mixture text, infinite", t => t.mixture = double.PositiveInfinity, c => c.mixtureText.Value, "-" },
+        { "propeller text, not a number", t => t.propAngle = double.NaN, c => c.proptext.Value, "-" },
+        { "trim text, infinite", t => t.elevatorTrimPosition = double.NegativeInfinity, c => c.elevatorTrimText.Value, "-" },
     };
 
     [Theory]
