@@ -57,7 +57,7 @@ public sealed class PanelWindowTests
     static void NotNear(PngPixels png, (int X, int Y) p, string colour, string what) =>
         Assert.False(png.IsNear(p.X, p.Y, colour, 40), $"{what} at {p} is {png[p.X, p.Y]}");
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheInstrumentPanelShowsFixedTelemetry(bool halfScale)
@@ -89,7 +89,7 @@ public sealed class PanelWindowTests
         }
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheEngineFrameShowsFixedTelemetry(bool halfScale)
@@ -117,7 +117,7 @@ public sealed class PanelWindowTests
     static void Knob(PngPixels png, Slider lever, string colour, string what) =>
         Near(png, Point(lever.HandleRect!, new Vector2(0.3f, 0.3f)), colour, what);
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1)]
     [InlineData(2)]
     public void TheDemoMovesThePanelsAndAResizedWindowKeepsThemRound(int frame)

@@ -16,9 +16,6 @@ public sealed partial class Client
     /// <summary>How a typed target is read: spaces, a sign, decimals, group separators and an exponent.</summary>
     const NumberStyles TargetStyles = NumberStyles.Float | NumberStyles.AllowThousands;
 
-    /// <summary>Beyond this a knob's reported turn is its jump across the left side, not a turn.</summary>
-    const float KnobWrapTurn = 200f;
-
     // Lamps: shown by activating their element.
     public Image imageAutopilotMaster = null!;
     public Image imageAutothrottle = null!;
@@ -55,6 +52,8 @@ public sealed partial class Client
     readonly ShownNumber shownTargetAltitude = new(NumberText.Default);
     readonly ShownNumber shownTargetVerticalSpeed = new(NumberText.Default);
 
+    readonly KnobTurns speedTurns = new(), headingTurns = new();
+
     public void OnAutopilotMasterClick()
     {
         if (receivingFromSim) return;
@@ -88,13 +87,17 @@ public sealed partial class Client
     /// </summary>
     void SendTarget(SendCmd code, TextInput field)
     {
-        if (!double.TryParse(field.Value, TargetStyles, CultureInfo.CurrentCulture, out var target) || !double.IsFinite(target))
+        if (!TryTarget(field.Value, out var target))
         {
             Log.Info($"{code} not sent: \"{LogText.Escape(field.Value)}\" is no number.");
             return;
         }
         SendData(CommandDatagram.Build(code, target));
     }
+
+    /// <summary>A field's text as a target: a finite number, read as typed targets are.</summary>
+    static bool TryTarget(string text, out double target) =>
+        double.TryParse(text, TargetStyles, CultureInfo.CurrentCulture, out target) && double.IsFinite(target);
 
     public void SetAutopilotChange() => isAutopilotInputFosused = true;
 
@@ -110,22 +113,26 @@ public sealed partial class Client
     {
         isAutopilotInputFosused = false;
         lastAutopilotChange = Now;
+        speedTurns.Release();
+        headingTurns.Release();
     }
 
-    /// <summary>One knot per event of a turn beyond 3°, clockwise up.</summary>
+    /// <summary>One knot per step of the turn, clockwise up.</summary>
     public void OnSpeedKnobChange(float deltaAngle)
     {
         lastAutopilotChange = Now;
-        var v = ParseOrZero(inputAutopilotSpeed.Value) + KnobStep(deltaAngle);
-        inputAutopilotSpeed.Value = NumberText.Fixed(v, 0);
+        var step = speedTurns.Step(deltaAngle);
+        if (KnobStart(inputAutopilotSpeed, data.autopilotSpeed) is not { } v) return;
+        inputAutopilotSpeed.Value = NumberText.Fixed(v + step, 0);
     }
 
     /// <summary>As the speed knob, in single precision, wrapping from 359 to 0 and back.</summary>
     public void OnHeadingKnobChange(float deltaAngle)
     {
         lastAutopilotChange = Now;
-        if (!float.TryParse(inputAutopilotHeading.Value, TargetStyles, CultureInfo.CurrentCulture, out var v)) v = 0;
-        v += KnobStep(deltaAngle);
+        var step = headingTurns.Step(deltaAngle);
+        if (KnobStart(inputAutopilotHeading, data.autopilotHeading) is not { } start) return;
+        var v = (float)start + step;
         if (v > 359) v = 0;
         else if (v < 0) v = 359;
         inputAutopilotHeading.Value = NumberText.Fixed(v, 0);
@@ -135,31 +142,28 @@ public sealed partial class Client
     public void OnAltitudeKnobChange(float deltaAngle)
     {
         lastAutopilotChange = Now;
-        inputAutopilotAltitude.Value = WholeText(ParseOrZero(inputAutopilotAltitude.Value) + KnobTurn(deltaAngle));
+        if (KnobStart(inputAutopilotAltitude, data.autopilotAltitude) is not { } v) return;
+        inputAutopilotAltitude.Value = WholeText(v + KnobTurns.Clockwise(deltaAngle));
     }
 
     /// <summary>One unit of vertical speed per degree, clockwise up.</summary>
     public void OnVerticalSpeedKnobChange(float deltaAngle)
     {
         lastAutopilotChange = Now;
-        var v = ParseOrZero(inputAutopilotVerticalSpeed.Value) + KnobTurn(deltaAngle);
+        if (KnobStart(inputAutopilotVerticalSpeed, data.autopilotVerticalSpeed) is not { } start) return;
+        var v = start + KnobTurns.Clockwise(deltaAngle);
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("verticalSpeed " + NumberText.Default(v));
         inputAutopilotVerticalSpeed.Value = WholeText(v);
     }
 
-    static double ParseOrZero(string text) =>
-        double.TryParse(text, TargetStyles, CultureInfo.CurrentCulture, out var v) ? v : 0;
-
-    /// <summary>+1 for a clockwise turn of more than 3° in one event, −1 counter-clockwise, else 0.</summary>
-    static int KnobStep(float deltaAngle)
-    {
-        if (MathF.Abs(deltaAngle) > KnobWrapTurn) return 0;
-        var s = deltaAngle * -0.1f;
-        return s > 0.3f ? 1 : s < -0.3f ? -1 : 0;
-    }
-
-    /// <summary>The turn as a change of the value, clockwise positive; a jump across the left side is none.</summary>
-    static double KnobTurn(float deltaAngle) => MathF.Abs(deltaAngle) > KnobWrapTurn ? 0 : -deltaAngle;
+    /// <summary>
+    /// Where a knob's turn starts: the field's number, or, when the field holds none (emptied, or
+    /// showing a target that is no number), the simulator's target for it, so that turning a knob
+    /// never orders a target near 0 that nobody asked for. Null when neither is a finite number:
+    /// the knob then leaves the field as it is, and nothing is sent.
+    /// </summary>
+    static double? KnobStart(TextInput field, double reported) =>
+        TryTarget(field.Value, out var v) ? v : double.IsFinite(reported) ? reported : null;
 
     /// <summary>Truncated toward zero to a 32-bit integer (saturating), in the plain integer format.</summary>
     static string WholeText(double v) => ((int)v).ToString(CultureInfo.CurrentCulture);

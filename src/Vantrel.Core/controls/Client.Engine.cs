@@ -178,7 +178,7 @@ public sealed partial class Client
         // A trim that is not a number leaves the wheel where it is.
         if (double.IsFinite(p)) elevatorTrimSlider.Value = p == 0 ? 0.5f : Math.Clamp((float)p / -0.7f + 0.5f, 0f, 1f);
         var percent = (float)p / 0.0035f;
-        if (shownTrim.Changed(percent)) elevatorTrimText.Value = NumberText.Fixed(percent, 0) + "%";
+        if (shownTrim.Changed(percent)) elevatorTrimText.Value = PercentText(percent);
     }
 
     void RefreshFlaps()
@@ -208,10 +208,13 @@ public sealed partial class Client
     {
         if (EngineValuesChanged()) throttleText.Value = BuildThrottleText();
         var mixture = NumberText.RoundHalfEven((float)data.mixture);
-        if (shownMixture.Changed(mixture)) mixtureText.Value = NumberText.Fixed(mixture, 0) + "%";
+        if (shownMixture.Changed(mixture)) mixtureText.Value = PercentText(mixture);
         var prop = NumberText.RoundHalfEven((float)data.propAngle);
-        if (shownProp.Changed(prop)) proptext.Value = NumberText.Fixed(prop, 0) + "%";
+        if (shownProp.Changed(prop)) proptext.Value = PercentText(prop);
     }
+
+    /// <summary>A lever's percent as a whole number; a dash when the simulator's value is no number.</summary>
+    static string PercentText(double percent) => double.IsFinite(percent) ? NumberText.Fixed(percent, 0) + "%" : "-";
 
     int ShownEngineCount => Math.Clamp(data.enginesCount, 0, 4);
 
@@ -249,7 +252,7 @@ public sealed partial class Client
     string BuildThrottleText()
     {
         var text = engineText.Clear();
-        text.Append("Lever: ").Append(NumberText.Fixed(shownEngines[0], 0)).Append("%\n");
+        text.Append("Lever: ").Append(PercentText(shownEngines[0])).Append('\n');
         for (var k = 0; k < shownEngines[1]; k++)
         {
             text.Append("RPM").Append(k).Append(": ").Append(NumberText.Fixed(shownEngines[2 + 2 * k], 0))

@@ -156,13 +156,15 @@ public static class InstrumentsLayout
     {
         var (dial, readout) = Gauge(grid, "Vertical Speed", 2, 1, 3, 2, GaugeArt.VerticalSpeedFace);
         // Zero at the left, climbs clockwise above it and descents below, 8.44° per 100 ft/min.
+        // The two scales meet at the right, where one 20 stands for both of their 2,000 marks.
         LabelAt(dial, "0", 270, 0.6f, 15);
-        for (var hundreds = 5; hundreds <= 20; hundreds += 5)
+        for (var hundreds = 5; hundreds <= 15; hundreds += 5)
         {
             var text = hundreds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             LabelAt(dial, text, 270 + hundreds * 8.44f, 0.6f, 15);
             LabelAt(dial, text, 270 - hundreds * 8.44f, 0.6f, 15);
         }
+        LabelAt(dial, "20", 90, 0.6f, 15);
         Caption(dial, "UP", -38);
         Caption(dial, "100 FT/MIN", -20);
         Caption(dial, "DOWN", 30);

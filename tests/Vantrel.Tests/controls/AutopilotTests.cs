@@ -32,7 +32,7 @@ public class AutopilotTests
     [Theory]
     [InlineData("speed", 250, new[] { 95f, 90f, 85f }, "251")]
     [InlineData("speed", 250, new[] { 95f, 90f, 85f, 80f, 75f }, "253")]
-    [InlineData("speed", 250, new[] { 92f, 90f, 88f, 86f, 84f, 82f, 80f, 78f, 76f, 74f, 72f, 70f }, "250")]
+    [InlineData("speed", 250, new[] { 92f, 90f, 88f, 86f, 84f, 82f, 80f, 78f, 76f, 74f, 72f, 70f }, "256")]
     [InlineData("speed", 250, new[] { 85f, 90f, 95f }, "249")]
     [InlineData("speed", 250, new[] { 170f, 179f, -179f }, "250")]
     [InlineData("speed", 250.6, new[] { 90f }, "251")]
@@ -57,6 +57,67 @@ public class AutopilotTests
         Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Sent(code));
         if (which == "verticalSpeed" && shown != before)
             Assert.Contains(panel.App.Log.Lines, l => l.StartsWith("Debug: verticalSpeed " + shown));
+    }
+
+    /// <summary>A turn from one angle to another at a steady rate: the press a step before the first angle, the drag event there that only records, then one drag event a step.</summary>
+    static float[] Drag(float from, float to, float by)
+    {
+        var direction = MathF.Sign(to - from);
+        var steps = (int)MathF.Round(MathF.Abs(to - from) / by);
+        return [.. Enumerable.Range(-1, steps + 2).Select(i => from + direction * by * i)];
+    }
+
+    // Whole drags, each pressed, turned and let go. Events of 3° or less add up: each 3° is a step.
+    public static TheoryData<string, double, float[][], string> SlowTurns => new()
+    {
+        // A quarter turn clockwise at 1° per event: 30 steps.
+        { "heading", 90, [Drag(100, 10, 1)], "120" },
+        // 10° counter-clockwise at 1° per event: 3 steps; the last degree is dropped on release.
+        { "speed", 250, [Drag(80, 90, 1)], "247" },
+        // Two events of 2° make a step, and the 5° event one of its own.
+        { "speed", 250, [[92, 90, 88, 86, 81]], "252" },
+        // Back and forth: the small turns add with their sign.
+        { "speed", 250, [[92, 90, 88, 86, 88, 90]], "250" },
+        // What a drag left short of a step does not carry over to the next drag.
+        { "heading", 90, [[92, 90, 88], [90, 88, 86]], "90" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowTurns))]
+    public void ASlowTurnOfTheSpeedOrHeadingKnobAddsUpToSteps(string which, double reported, float[][] drags, string shown)
+    {
+        using var panel = new AutopilotPanel(d => SetTarget(d, which, reported));
+        var (knob, field, code) = Target(panel.Client, which);
+        var before = field.Value;
+        foreach (var drag in drags) panel.Turn(knob, drag);
+        Assert.Equal(shown, field.Value);
+        panel.Sync();
+        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Sent(code));
+    }
+
+    // A field emptied by the user (typed ""), or showing a reported target that is no number (null:
+    // left as shown). The knob starts from the simulator's target; with no finite target either,
+    // it leaves the field as it is and nothing is sent (null).
+    [Theory]
+    [InlineData("altitude", 10000, "", new[] { 80f, 90f, 135f }, "9955")]
+    [InlineData("speed", 250, "", new[] { 95f, 90f, 85f }, "251")]
+    [InlineData("heading", 359.6, "", new[] { 95f, 90f, 85f }, "0")]
+    [InlineData("verticalSpeed", 500, "", new[] { 100f, 90f, 60f }, "530")]
+    [InlineData("altitude", double.NaN, null, new[] { 80f, 90f, 135f }, null)]
+    [InlineData("altitude", double.NaN, "", new[] { 80f, 90f, 135f }, null)]
+    [InlineData("heading", double.NaN, null, new[] { 95f, 90f, 85f }, null)]
+    [InlineData("verticalSpeed", double.PositiveInfinity, null, new[] { 100f, 90f, 60f }, null)]
+    [InlineData("speed", double.NegativeInfinity, null, new[] { 95f, 90f, 85f }, null)]
+    public void AKnobOnAFieldThatHoldsNoNumberStartsFromTheSimulatorsTarget(string which, double reported, string? typed, float[] degrees, string? sent)
+    {
+        using var panel = new AutopilotPanel(d => SetTarget(d, which, reported));
+        var (knob, field, code) = Target(panel.Client, which);
+        if (typed != null) panel.Retype(field, typed, Key.None);
+        var before = field.Value;
+        panel.Turn(knob, degrees);
+        Assert.Equal(sent ?? before, field.Value);
+        panel.Sync();
+        Assert.Equal(sent == null ? [] : new[] { double.Parse(sent) }, panel.Sent(code));
     }
 
     [Fact]

@@ -161,6 +161,10 @@ public class EngineControlTests
         { "mixture text, half to even", t => t.mixture = 62.5, c => c.mixtureText.Value, "62%" },
         { "mixture text, half to even up", t => t.mixture = 63.5, c => c.mixtureText.Value, "64%" },
         { "propeller text", t => t.propAngle = 0.5, c => c.proptext.Value, "0%" },
+        { "lever text, not a number", t => t.throttle = double.NaN, c => c.throttleText.Value, "Lever: -\n" },
+        { "mixture text, infinite", t => t.mixture = double.PositiveInfinity, c => c.mixtureText.Value, "-" },
+        { "propeller text, not a number", t => t.propAngle = double.NaN, c => c.proptext.Value, "-" },
+        { "trim text, infinite", t => t.elevatorTrimPosition = double.NegativeInfinity, c => c.elevatorTrimText.Value, "-" },
     };
 
     [Theory]
@@ -171,7 +175,7 @@ public class EngineControlTests
         panel.ReleasePointer();
         panel.App.Frames(2);
         Assert.True(expected.Equals(shown(panel.Client)), $"{what}: {shown(panel.Client)}, not {expected}");
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]
@@ -194,7 +198,7 @@ public class EngineControlTests
         panel.Settle();
         panel.App.Frames(5);
         Assert.Equal(before, levers.Select(l => l.Value).ToArray());
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]
@@ -209,7 +213,7 @@ public class EngineControlTests
         panel.App.Frames(5);
         Assert.Equal((5f, 1f), (panel.Client.flapsSlider.MaxValue, panel.Client.flapsSlider.Value));
         panel.App.Frames(4);
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Theory]
@@ -254,7 +258,7 @@ public class EngineControlTests
         panel.Telemetry.parkingBreak = 7;
         panel.Settle();
         Assert.Equal(0, handle.Rotation, 3);
-        Assert.Equal(2, panel.Commands.Count);
+        Assert.Equal(2, panel.CommandsSent().Count);
     }
 
     [Fact]
@@ -283,7 +287,7 @@ public class EngineControlTests
         Assert.Equal(Client.ThrottleDetent, panel.Client.throttleSlider.Value);
         Assert.Equal(96f, panel.Client.spoilerSlider.Value);
         Assert.Equal(1f, panel.Client.mixtureSlider.Value);
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.CommandsSent());
     }
 
     [Fact]

@@ -92,6 +92,18 @@ public class InstrumentTests
     }
 
     [Fact]
+    public void TheVerticalSpeedScaleReadsEachNumberOnceGoingRoundFromZero()
+    {
+        using var app = new AppFixture(withServer: false);
+        var dial = app.Client.verticalSpeedArrow.Parent!;
+        // Clockwise from the zero at the left: the climbs over the top, the descents back under.
+        var labels = dial.Children.Select(e => e.Get<Text>()).OfType<Text>().Where(t => t.Element.Name.StartsWith("Label "))
+            .OrderBy(t => (MathF.Atan2(t.Element.AnchoredPosition.X, -t.Element.AnchoredPosition.Y) * 180 / MathF.PI + 90 + 720) % 360)
+            .Select(t => t.Value);
+        Assert.Equal(["0", "5", "10", "15", "20", "15", "10", "5"], labels);
+    }
+
+    [Fact]
     public void PositivePitchMovesTheHorizonUpOnScreenByItsHeight()
     {
         using var panel = new PanelFixture(Panel, t =>

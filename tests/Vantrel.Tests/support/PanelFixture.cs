@@ -54,13 +54,26 @@ sealed class PanelFixture : IDisposable
     public IReadOnlyList<byte[]> Commands =>
         peer.Received.Select(r => r.Bytes).Where(b => b is not [0] && b[0] != (byte)SendCmd.Title).ToList();
 
-    /// <summary>Runs frames until at least this many commands have arrived, then a few more for any stragglers.</summary>
+    /// <summary>Runs frames until at least this many commands have arrived, then until every command sent so far has.</summary>
     public IReadOnlyList<byte[]> WaitForCommands(int count)
     {
         App.FramesUntil(() => Commands.Count >= count, what: $"{count} commands");
-        App.Frames(4);
+        return CommandsSent();
+    }
+
+    /// <summary>
+    /// Every command the program has sent until now, none still on its way: a title request sent
+    /// behind them goes the same way, so once it has arrived, so has everything before it.
+    /// </summary>
+    public IReadOnlyList<byte[]> CommandsSent()
+    {
+        var before = TitleRequests;
+        Client.RequestPlaneModel();
+        App.FramesUntil(() => TitleRequests > before, what: "the title request sent behind the commands");
         return Commands;
     }
+
+    int TitleRequests => peer.Received.Count(r => r.Bytes is [(byte)SendCmd.Title, ..]);
 
     /// <summary>Screen point at a fraction of a lever's travel (0 = its minimum).</summary>
     public static Vector2 On(Slider lever, float fraction)
