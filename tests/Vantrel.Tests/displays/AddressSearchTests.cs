@@ -97,7 +97,11 @@ public sealed class AddressSearchTests : IDisposable
         app.Frame();
         app.Host.Click(Client.mapAddressTexts[2].Element);
         Assert.False(Client.centered);
-        Assert.False(Client.crosshair.Visible);
+        // As after a drag: the crosshair marks where a teleport lands, the centre button leads back.
+        Assert.True(Client.crosshair.Visible);
+        Assert.True(Client.buttonCenter.Element.Visible);
+        Assert.Equal((-3.3, 40.3), Client.map.GetCenter());
+        app.Frame();
         Assert.Equal((-3.3, 40.3), Client.map.GetCenter());
 
         // While a new search waits, slot 0 still leads to the first place of the last answer.
@@ -135,18 +139,20 @@ public sealed class AddressSearchTests : IDisposable
     [InlineData(200, "<html><body>Bad gateway</body></html>")]
     [InlineData(200, "<searchresults><place lat=")]
     [InlineData(200, "<!DOCTYPE searchresults [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><searchresults><place lat=\"1\" lon=\"2\" display_name=\"&x;\"/></searchresults>")]
-    public void AFailedSearchSaysSoAndKeepsThePreviousPlaces(int status, string? body)
+    public void AFailedSearchSaysSoAndItsSlotsLeadNowhere(int status, string? body)
     {
         nominatim.Places["Good Place"] = Places(2);
         Submit("Good Place");
         UntilSlot0("Place 1, Country");
-        var previous = Client.addressResults;
         nominatim.Status = status;
         nominatim.Body = body;
         Submit("Broken Place");
         UntilSlot0(Client.SearchFailedText);
-        Assert.Same(previous, Client.addressResults);
         Assert.DoesNotContain(Slots, s => s.Contains("Exception") || s.Contains("passwd"));
+        var center = Client.map.GetCenter();
+        for (var slot = 0; slot < 3; slot++) Client.OnAddressClick(slot);
+        Assert.True(Client.centered);
+        Assert.Equal(center, Client.map.GetCenter());
     }
 
     [Fact]
