@@ -10,9 +10,9 @@ namespace Vantrel.Desktop;
 /// <summary>
 /// Draws the UI tree with raylib, in tree order (later siblings on top). Each frame it lists what
 /// is to be drawn and compares it with what was drawn, and draws again only the damaged parts of
-/// the window, each clipped to its rectangle, or the whole window when asked. Glyph buffers and
-/// measurements are cached per text and rebuilt only when the text or its pixel size changes,
-/// so an unchanged frame allocates nothing.
+/// the window, each clipped to its rectangle, or the whole window when asked. Every text is kept
+/// inside its rectangle (<see cref="TextFit"/>); its glyph buffers and layout are cached and rebuilt
+/// only when the text, its size or its looks change, so an unchanged frame allocates nothing.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -23,9 +23,9 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly TextInputDrawer fields;
     readonly MapDrawer mapDrawer;
     readonly DrawList list = new();
+    readonly RaylibTextMeasure measure;
     static readonly Color Background = ToColor(Theme.Background);
 
-    const float LineSpacing = 1.2f;
     // rlgl resets the texture when the draw mode changes; quads are what raylib itself draws with.
     const int Quads = 7;
 
@@ -36,36 +36,26 @@ public sealed unsafe class UiRenderer : IDisposable
         masks = new MaskDrawer(scissor);
         fields = new TextInputDrawer(fonts, scissor);
         mapDrawer = new MapDrawer(art, scissor);
+        measure = new RaylibTextMeasure(fonts);
     }
 
     /// <summary>
-    /// A text's runs as raylib draws them (UTF-8, null-terminated) with their widths at one pixel
-    /// size. Its arrays are kept and grow as needed: texts that show live values change every frame.
+    /// A text's runs as raylib draws them (UTF-8, null-terminated), cut to its rectangle, at one
+    /// pixel size. Its arrays are kept and grow as needed: texts that show live values change every frame.
     /// </summary>
     sealed class TextCache
     {
         public int Version = -1;
         public float PixelSize;
+        public Vector2 Size;
+        public int Looks;
         public Font Font;
-        public int RunCount, LineCount;
+        public readonly TextFit Fit = new();
         public byte[][] Runs = [];
-        public float[] Widths = [];
-        public float?[] Positions = [];
-        public int[] LineOfRun = [];
-        public float[] LineWidths = [];
 
-        public void Reserve(int runs, int lines)
+        public void Reserve(int runs)
         {
-            (RunCount, LineCount) = (runs, lines);
-            if (Runs.Length < runs)
-            {
-                Array.Resize(ref Runs, runs);
-                Array.Resize(ref Widths, runs);
-                Array.Resize(ref Positions, runs);
-                Array.Resize(ref LineOfRun, runs);
-            }
-            if (LineWidths.Length < lines) LineWidths = new float[lines];
-            Array.Clear(LineWidths, 0, lines);
+            if (Runs.Length < runs) Array.Resize(ref Runs, runs);
         }
     }
 
@@ -153,19 +143,21 @@ public sealed unsafe class UiRenderer : IDisposable
         var scale = ScaleOf(m);
         var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
         if (pixelSize < 1) return;
-        var cache = CacheFor(text, pixelSize);
-        var top = Top(e, text, cache);
-        float minX = float.MaxValue, maxX = float.MinValue, x = 0;
-        for (var i = 0; i < cache.RunCount; i++)
+        var cache = CacheFor(text, pixelSize, scale);
+        var runs = cache.Fit.Runs;
+        if (runs.Length == 0) return;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        int firstLine = runs[0].Line, lastLine = runs[^1].Line;
+        foreach (var run in runs)
         {
-            x = RunStart(e, text, cache, i, x, scale);
-            minX = MathF.Min(minX, x);
-            x += cache.Widths[i] / scale;
-            maxX = MathF.Max(maxX, x);
+            minX = MathF.Min(minX, run.X);
+            maxX = MathF.Max(maxX, run.X + run.Width);
         }
-        if (minX > maxX) return;
+        var top = e.RectMin.Y + cache.Fit.Top;
+        var from = new Vector2(e.RectMin.X + minX, top + firstLine * cache.Fit.LineHeight);
+        var to = new Vector2(e.RectMin.X + maxX, top + lastLine * cache.Fit.LineHeight + text.FontSize);
         // Glyphs reach a little beyond the line box: accents above, descenders and the atlas's padding below.
-        var bounds = PixelBox.Around(m, new Vector2(minX, top), new Vector2(maxX, top + BlockHeight(text, cache)), 0.4f * pixelSize + 2).Intersect(clip);
+        var bounds = PixelBox.Around(m, from, to, 0.4f * pixelSize + 2).Intersect(clip);
         var flags = (text.Bold ? 1 : 0) | (int)text.Align << 1 | (int)text.VerticalAlign << 3;
         list.Add(DrawKind.Text, e, text, new Look(m, e.RectMin, e.Size, text.Color, text.Value, text.FontSize, pixelSize, flags, text.Version, bounds), text.Color);
     }
@@ -302,42 +294,35 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    TextCache CacheFor(Text text, float pixelSize)
+    /// <summary>The text laid into its rectangle and encoded, again only when its string, size or looks changed.</summary>
+    TextCache CacheFor(Text text, float pixelSize, float scale)
     {
         var cache = text.RendererState as TextCache;
-        if (cache != null && cache.Version == text.Version && cache.PixelSize == pixelSize) return cache;
+        var size = text.Element.Size;
+        var looks = HashCode.Combine(text.Bold, text.Align, text.VerticalAlign, text.FontSize, scale);
+        if (cache != null && cache.Version == text.Version && cache.PixelSize == pixelSize && cache.Size == size && cache.Looks == looks) return cache;
         cache ??= new TextCache();
         text.RendererState = cache;
-        cache.Version = text.Version;
-        cache.PixelSize = pixelSize;
+        (cache.Version, cache.PixelSize, cache.Size, cache.Looks) = (text.Version, pixelSize, size, looks);
         cache.Font = fonts.For(pixelSize, text.Bold);
-        var lines = text.Lines;
-        var count = 0;
-        for (var l = 0; l < lines.Count; l++) count += lines[l].Runs.Count;
-        cache.Reserve(count, lines.Count);
-        var i = 0;
-        for (var l = 0; l < lines.Count; l++)
-        {
-            var runs = lines[l].Runs;
-            for (var r = 0; r < runs.Count; r++, i++)
-            {
-                cache.Runs[i] = Utf8(runs[r].Text, cache.Runs[i]);
-                cache.Positions[i] = runs[r].Position;
-                cache.LineOfRun[i] = l;
-                cache.Widths[i] = Measure(cache.Font, cache.Runs[i], pixelSize);
-                cache.LineWidths[l] += cache.Widths[i];
-            }
-        }
+        cache.Fit.Layout(text, pixelSize, scale, measure);
+        var runs = cache.Fit.Runs;
+        cache.Reserve(runs.Length);
+        for (var i = 0; i < runs.Length; i++) cache.Runs[i] = Utf8(runs[i].Text.AsSpan(0, runs[i].Length), runs[i].Cut, cache.Runs[i]);
         return cache;
     }
 
-    /// <summary>The string null-terminated in UTF-8, in the given buffer where it fits.</summary>
-    static byte[] Utf8(string s, byte[]? buffer)
+    static readonly byte[] EllipsisBytes = Encoding.UTF8.GetBytes(TextFit.Ellipsis.ToString());
+
+    /// <summary>The characters, with an ellipsis after them if asked, null-terminated in UTF-8, in the given buffer where they fit.</summary>
+    static byte[] Utf8(ReadOnlySpan<char> s, bool ellipsis, byte[]? buffer)
     {
         var length = Encoding.UTF8.GetByteCount(s);
-        if (buffer == null || buffer.Length <= length) buffer = new byte[length + 1];
+        var total = length + (ellipsis ? EllipsisBytes.Length : 0);
+        if (buffer == null || buffer.Length <= total) buffer = new byte[total + 1];
         Encoding.UTF8.GetBytes(s, buffer);
-        buffer[length] = 0;
+        if (ellipsis) EllipsisBytes.CopyTo(buffer, length);
+        buffer[total] = 0;
         return buffer;
     }
 
@@ -347,55 +332,23 @@ public sealed unsafe class UiRenderer : IDisposable
         fixed (byte* p = nullTerminated) return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, 0).X;
     }
 
-    static float BlockHeight(Text text, TextCache cache)
-    {
-        var lineHeight = text.FontSize * LineSpacing;
-        return cache.LineCount * lineHeight - (lineHeight - text.FontSize);
-    }
-
-    /// <summary>The top of the text's block of lines, in the element's units.</summary>
-    static float Top(Element e, Text text, TextCache cache) => text.VerticalAlign switch
-    {
-        VerticalAlign.Top => e.RectMin.Y,
-        VerticalAlign.Bottom => e.RectMin.Y + e.Size.Y - BlockHeight(text, cache),
-        _ => e.RectMin.Y + (e.Size.Y - BlockHeight(text, cache)) / 2,
-    };
-
-    /// <summary>Where run i starts, in the element's units, given where the run before it ended.</summary>
-    static float RunStart(Element e, Text text, TextCache cache, int i, float x, float scale)
-    {
-        if (i == 0 || cache.LineOfRun[i] != cache.LineOfRun[i - 1])
-        {
-            var lineWidth = cache.LineWidths[cache.LineOfRun[i]] / scale;
-            x = text.Align switch
-            {
-                HorizontalAlign.Center => e.RectMin.X + (e.Size.X - lineWidth) / 2,
-                HorizontalAlign.Right => e.RectMin.X + e.Size.X - lineWidth,
-                _ => e.RectMin.X,
-            };
-        }
-        return cache.Positions[i] is { } fraction ? e.RectMin.X + fraction * e.Size.X : x;
-    }
-
     /// <summary>Draws a text that <see cref="CollectText"/> listed, so its cache is up to date.</summary>
     void DrawText(Element e, Text text)
     {
         var m = e.WorldMatrix;
         var scale = ScaleOf(m);
         var pixelSize = MathF.Round(text.FontSize * scale * 2) / 2;
-        var cache = CacheFor(text, pixelSize);
-        var lineHeight = text.FontSize * LineSpacing;
-        var top = Top(e, text, cache);
+        var cache = CacheFor(text, pixelSize, scale);
+        var fit = cache.Fit;
+        var top = e.RectMin.Y + fit.Top;
         var rotation = ClockwiseDegrees(m);
         var color = ToColor(text.Color);
-        var x = 0f;
-        for (var i = 0; i < cache.RunCount; i++)
+        var runs = fit.Runs;
+        for (var i = 0; i < runs.Length; i++)
         {
-            x = RunStart(e, text, cache, i, x, scale);
-            var position = Vector2.Transform(new Vector2(x, top + cache.LineOfRun[i] * lineHeight), m);
+            var position = Vector2.Transform(new Vector2(e.RectMin.X + runs[i].X, top + runs[i].Line * fit.LineHeight), m);
             fixed (byte* p = cache.Runs[i])
                 Raylib.DrawTextPro(cache.Font, (sbyte*)p, position, Vector2.Zero, rotation, pixelSize, 0, color);
-            x += cache.Widths[i] / scale;
         }
     }
 
@@ -439,7 +392,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     static ChooserLabels CreateLabels(Chooser chooser)
     {
-        var labels = new ChooserLabels(chooser.Options.Select(o => Utf8(o, null)).ToArray());
+        var labels = new ChooserLabels(chooser.Options.Select(o => Utf8(o, false, null)).ToArray());
         chooser.RendererState = labels;
         return labels;
     }

@@ -73,6 +73,40 @@ public sealed class MapWindowTests : IDisposable
     static bool Tile(PngPixels png, int x, int y) => png.IsNear(x, y, "#f2efe9", 6) || png.IsNear(x, y, "#cdc8be", 6);
 
     [WindowFact]
+    public void LongResultTextsStayInsideTheirSlotsAndAHugeOneCostsOnlyWhatFits()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.AllDrawn, "the map drawn");
+        // The map stands still, so that only the slots' texts differ between the pictures.
+        window.Client.OnMapDrag();
+        var slots = window.Client.mapAddressTexts;
+        foreach (var slot in slots) slot.Value = "Short place";
+        for (var i = 0; i < 3; i++) window.Host.RunFrame();
+        using var shortTexts = window.Screenshot("map-short-results.png");
+
+        slots[0].Value = "Golden Gate Bridge, San Francisco, California, United States of America, North America, Earth, Sol";
+        slots[1].Value = "Golden Gate Bridge, " + string.Concat(Enumerable.Repeat("Presidio of San Francisco, ", 40000));
+        var huge = new string('W', 10 << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        slots[2].Value = huge;
+        window.Host.RunFrame();
+        window.Host.RunFrame();
+        // Laying out and drawing the 10 MiB text takes no more than the part of it that shows.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 256 << 10);
+        using var longTexts = window.Screenshot("map-long-results.png");
+
+        foreach (var slot in slots)
+        {
+            var box = slot.Element.Parent!;
+            var (from, to) = (box.LocalFractionToScreen(Vector2.Zero), box.LocalFractionToScreen(Vector2.One));
+            for (var y = (int)from.Y + 2; y < (int)to.Y - 2; y++)
+            foreach (var x in (int[])[(int)from.X - 12, (int)from.X - 4, (int)to.X + 4, (int)to.X + 12])
+                Assert.True(shortTexts[x, y].Equals(longTexts[x, y]), $"{box.Name}'s text runs out of it at ({x}, {y})");
+        }
+    }
+
+    [WindowFact]
     public void TheDemoFliesOnTheMapWhichCanBeDraggedZoomedAndTeleportedTo()
     {
         using var tiles = new TileServer();

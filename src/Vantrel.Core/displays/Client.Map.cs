@@ -37,8 +37,21 @@ public sealed partial class Client
     /// <summary>Time of the last track sample that drew a segment.</summary>
     public float lastMapPointUpdate;
 
-    /// <summary>After the track is cleared, its first sample waits for telemetry polled later than this time.</summary>
-    float trackResumesAfter = float.NegativeInfinity;
+    /// <summary>Faster than this between two samples, the aircraft was moved, not flown: the track starts a new piece.</summary>
+    public const double TrackJumpKnots = 2000;
+
+    /// <summary>A position this close to a teleport's target is taken as the teleport having been applied.</summary>
+    const double TeleportArrivalNm = 1;
+
+    /// <summary>How long the track waits for the aircraft at a teleport's target before it resumes on the jump check alone.</summary>
+    const float TeleportWaitSeconds = 10;
+
+    /// <summary>Where the last teleport puts the aircraft, until a position there has been sampled or the wait ended.</summary>
+    (double Latitude, double Longitude)? teleportTarget;
+    float teleportWaitEnds;
+
+    /// <summary>When the telemetry of the last track sample was polled.</summary>
+    float oldSampleTime;
 
     readonly double[] shownMapValues = [double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN];
 
@@ -73,27 +86,51 @@ public sealed partial class Client
         if (!(Now - lastMapPointUpdate > TrackSampleSeconds) || frames.Count == 0 || !frames[0].Visible) return;
         if (oldLatitude == 0 && oldLongitude == 0)
         {
-            // A position from before a teleport would draw the very line across the map that the clear removed.
-            if (!(data.time > trackResumesAfter)) return;
-            oldLatitude = data.latitude;
-            oldLongitude = data.longitude;
+            // A simulator applies a teleport a moment late: a position from before it would join the old place to the new.
+            if (teleportTarget is { } target && Now < teleportWaitEnds &&
+                !(GreatCircle.Nm(target.Latitude, target.Longitude, data.latitude, data.longitude) <= TeleportArrivalNm)) return;
+            teleportTarget = null;
+            TakeTrackSample();
             return;
         }
         lastMapPointUpdate = Now;
-        var heading = data.heading;
-        Vector2 start;
-        if ((int)heading == (int)oldHeading && map.LineCount > 0)
+        if (IsTrackJump())
         {
-            start = map.NewestLine!.Points[0];
+            // Repositioned by a late teleport or by the server itself: the track goes on from here, unjoined.
+            TakeTrackSample();
+            return;
+        }
+        var heading = data.heading;
+        var position = new Vector2((float)data.longitude, (float)data.latitude);
+        Vector2 start;
+        var oldPosition = new Vector2((float)oldLongitude, (float)oldLatitude);
+        // Only a segment that ends at the last sample is the same straight leg.
+        if ((int)heading == (int)oldHeading && map.NewestLine is { } newest && newest.Points[1] == oldPosition)
+        {
+            start = newest.Points[0];
             map.RemoveLineAt(map.LineCount - 1);
         }
-        else start = new Vector2((float)oldLongitude, (float)oldLatitude);
-        line = [start, new Vector2((float)data.longitude, (float)data.latitude)];
+        else start = oldPosition;
+        line = [start, position];
         map.AddLine(line, TrackColor, TrackWidth);
-        oldHeading = heading;
+        TakeTrackSample();
+        if (map.LineCount > MaxTrackSegments) map.RemoveLineAt(0);
+    }
+
+    /// <summary>Whether the aircraft went from the last sample to here faster than it can fly.</summary>
+    bool IsTrackJump()
+    {
+        var nm = GreatCircle.Nm(oldLatitude, oldLongitude, data.latitude, data.longitude);
+        var hours = (data.time - oldSampleTime) / 3600.0;
+        return nm > TrackJumpKnots * Math.Max(hours, 0);
+    }
+
+    void TakeTrackSample()
+    {
+        oldHeading = data.heading;
         oldLatitude = data.latitude;
         oldLongitude = data.longitude;
-        if (map.LineCount > MaxTrackSegments) map.RemoveLineAt(0);
+        oldSampleTime = data.time;
     }
 
     /// <summary>The centre button: the map follows the aircraft again from the next refresh.</summary>
@@ -111,20 +148,21 @@ public sealed partial class Client
         buttonCenter.Element.SetActive(true);
     }
 
-    /// <summary>Removes the track; sampling starts afresh with telemetry polled after this moment.</summary>
+    /// <summary>Removes the track; the next sample only takes the position.</summary>
     public void ClearMapLine()
     {
         map.RemoveAllLines();
         oldLatitude = 0;
         oldLongitude = 0;
         oldHeading = -1;
-        trackResumesAfter = float.PositiveInfinity;
-        // A command sent now leaves in the next frame; a poll that leaves after that frame sees its effect.
-        loop.Tasks.Start(async r =>
-        {
-            await r.NextFrame();
-            trackResumesAfter = Now;
-        });
+        teleportTarget = null;
+    }
+
+    /// <summary>The track waits, a bounded time, for the aircraft to stand at a teleport's target before it starts again.</summary>
+    void AwaitTeleportOnTrack(double latitude, double longitude)
+    {
+        teleportTarget = (latitude, longitude);
+        teleportWaitEnds = Now + TeleportWaitSeconds;
     }
 
     public void OnMapTypeChange(int value) => map.SetTileSource(value switch

@@ -83,13 +83,18 @@ public sealed partial class Client
         for (var i = 0; i < 3; i++) mapAddressTexts[i].Value = i < addressResults.Length ? addressResults[i].display_name : "";
     }
 
-    /// <summary>The search failed or its answer was no list of places; the results of the one before stay.</summary>
-    public void OnNominatimFailed() => mapAddressTexts[0].Value = SearchFailedText;
+    /// <summary>The search failed or its answer was no list of places: no slot leads anywhere until the next answer.</summary>
+    public void OnNominatimFailed()
+    {
+        addressResults = null;
+        mapAddressTexts[0].Value = SearchFailedText;
+    }
 
     public void OnAddressClick(int number)
     {
         if (addressResults == null || number < 0 || number >= addressResults.Length) return;
-        centered = false;
+        // As after a drag: the crosshair shows where a teleport would land, the centre button leads back.
+        OnMapDrag();
         map.SetCenter(addressResults[number].longitude, addressResults[number].latitude);
     }
 
@@ -99,6 +104,7 @@ public sealed partial class Client
         var altitude = TeleportAltitude(inputTeleportAltitude.Value);
         var (longitude, latitude) = map.GetCenter();
         Teleport(latitude, longitude, altitude);
+        AwaitTeleportOnTrack(latitude, longitude);
         Center();
         services.Analytics.Event("Teleport");
     }

@@ -116,7 +116,7 @@ public static class MapLayout
         slots.Add(new HideEmptySlots(texts));
         client.inputMapAddress = input;
         client.mapAddressTexts = texts;
-        client.geocoder = new Geocoder(services.Http, services.Settings[Settings.Geocoder], services.Log, loop.Dispatcher);
+        client.geocoder = new Geocoder(services.Http, services.Settings[Settings.Geocoder], services.Log, loop);
     }
 
     static void Teleport(Element frame, Client client)

@@ -97,7 +97,11 @@ public sealed class AddressSearchTests : IDisposable
         app.Frame();
         app.Host.Click(Client.mapAddressTexts[2].Element);
         Assert.False(Client.centered);
-        Assert.False(Client.crosshair.Visible);
+        // As after a drag: the crosshair marks where a teleport lands, the centre button leads back.
+        Assert.True(Client.crosshair.Visible);
+        Assert.True(Client.buttonCenter.Element.Visible);
+        Assert.Equal((-3.3, 40.3), Client.map.GetCenter());
+        app.Frame();
         Assert.Equal((-3.3, 40.3), Client.map.GetCenter());
 
         // While a new search waits, slot 0 still leads to the first place of the last answer.
@@ -135,18 +139,20 @@ public sealed class AddressSearchTests : IDisposable
     [InlineData(200, "<html><body>Bad gateway</body></html>")]
     [InlineData(200, "<searchresults><place lat=")]
     [InlineData(200, "<!DOCTYPE searchresults [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><searchresults><place lat=\"1\" lon=\"2\" display_name=\"&x;\"/></searchresults>")]
-    public void AFailedSearchSaysSoAndKeepsThePreviousPlaces(int status, string? body)
+    public void AFailedSearchSaysSoAndItsSlotsLeadNowhere(int status, string? body)
     {
         nominatim.Places["Good Place"] = Places(2);
         Submit("Good Place");
         UntilSlot0("Place 1, Country");
-        var previous = Client.addressResults;
         nominatim.Status = status;
         nominatim.Body = body;
         Submit("Broken Place");
         UntilSlot0(Client.SearchFailedText);
-        Assert.Same(previous, Client.addressResults);
         Assert.DoesNotContain(Slots, s => s.Contains("Exception") || s.Contains("passwd"));
+        var center = Client.map.GetCenter();
+        for (var slot = 0; slot < 3; slot++) Client.OnAddressClick(slot);
+        Assert.True(Client.centered);
+        Assert.Equal(center, Client.map.GetCenter());
     }
 
     [Fact]
@@ -175,16 +181,41 @@ public sealed class AddressSearchTests : IDisposable
         Assert.Equal("Fastville", Client.addressResults!.Single().display_name);
     }
 
-    [Fact]
-    public void TheGeocoderSendsAtMostOneRequestASecond()
+    /// <summary>Notes the frame loop's time at which each request leaves.</summary>
+    sealed class Stamping(Func<float> now) : DelegatingHandler(new HttpClientHandler())
     {
-        var geocoder = new Geocoder(app.Http, nominatim.Address, app.Log, app.Host.Loop.Dispatcher);
+        public readonly List<float> Sent = [];
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (Sent) Sent.Add(now());
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+
+    /// <summary>Runs frames that leave the manual clock where it is, until the condition holds or the real time is up.</summary>
+    void StillClock(Func<bool> condition, TimeSpan real)
+    {
+        for (var deadline = DateTime.UtcNow + real; !condition() && DateTime.UtcNow < deadline; Thread.Sleep(5)) app.Host.Frame(0);
+    }
+
+    [Fact]
+    public void TheGeocoderSendsAtMostOneRequestASecondOnTheLoopsClock()
+    {
+        var stamps = new Stamping(() => app.Time);
+        using var http = new HttpClient(stamps);
+        var geocoder = new Geocoder(http, nominatim.Address, app.Log, app.Host.Loop);
         var answers = 0;
         for (var i = 0; i < 3; i++) geocoder.Search("Town " + i, "en", 0, true, _ => answers++, () => { });
+        StillClock(() => answers == 1, TimeSpan.FromSeconds(10));
+        app.Frames(7);
+        // However long it waits in real time, the next request waits for a second of the loop's time.
+        StillClock(() => false, TimeSpan.FromSeconds(1.5));
+        Assert.Single(nominatim.Requests);
         app.FramesUntil(() => answers == 3, max: 1000, what: "three answers");
-        var times = nominatim.Requests.Select(r => r.At).Order().ToList();
-        Assert.Equal(3, times.Count);
-        Assert.All(times.Zip(times.Skip(1)), p => Assert.True(p.Second - p.First >= TimeSpan.FromSeconds(0.95), $"{p.Second - p.First}"));
+        Assert.Equal(3, nominatim.Requests.Count);
+        var sent = stamps.Sent.Order().ToList();
+        Assert.All(sent.Zip(sent.Skip(1)), p => Assert.True(p.Second - p.First >= 0.999f, $"{p.First} then {p.Second}"));
         Assert.Contains("&limit=5", geocoder.RequestAddress("x", "en", 5, false));
         Assert.DoesNotContain("addressdetails", geocoder.RequestAddress("x", "en", 5, false));
     }

@@ -69,22 +69,22 @@ public sealed class FlightTrackTests : IDisposable
         Assert.Equal((47.4, 8.5), (Client.oldLatitude, Client.oldLongitude));
         for (var minute = 1; minute <= 30; minute++)
         {
-            Fly(47.4, 8.5 + minute * 0.01, 90.4);
+            Fly(47.4, 8.5 + minute * 0.0005, 90.4);
             Sample();
         }
         Assert.Equal(1, Map.LineCount);
-        Assert.Equal([At(47.4, 8.5), At(47.4, 8.8)], Map.NewestLine!.Points);
+        Assert.Equal([At(47.4, 8.5), At(47.4, 8.5 + 30 * 0.0005)], Map.NewestLine!.Points);
         Assert.Equal(new Vector4(1, 0, 0, 1), Map.NewestLine.Color);
         Assert.Equal(3, Map.NewestLine.Width);
         Assert.Same(Client.line, Map.NewestLine.Points);
 
         // 90.9° to 91.1°: a new whole degree starts a new segment at the last sampled position.
-        Fly(47.4, 8.81, 90.9);
+        Fly(47.4, 8.5155, 90.9);
         Sample();
-        Fly(47.41, 8.82, 91.1);
+        Fly(47.4005, 8.516, 91.1);
         Sample();
         Assert.Equal(2, Map.LineCount);
-        Assert.Equal([At(47.4, 8.81), At(47.41, 8.82)], Map.NewestLine!.Points);
+        Assert.Equal([At(47.4, 8.5155), At(47.4005, 8.516)], Map.NewestLine!.Points);
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public sealed class FlightTrackTests : IDisposable
         for (var i = 0; i < 3; i++) Sample();
         Assert.Equal(0, Map.LineCount);
         Assert.Equal((0.0, 0.0), (Client.oldLatitude, Client.oldLongitude));
-        Fly(0.01, 0.02, 45);
+        Fly(0.0005, 0.001, 45);
         Sample();
         Assert.Equal(0, Map.LineCount);
-        Fly(0.02, 0.03, 45);
+        Fly(0.001, 0.0015, 45);
         Sample();
-        Assert.Equal([At(0.01, 0.02), At(0.02, 0.03)], Map.NewestLine!.Points);
+        Assert.Equal([At(0.0005, 0.001), At(0.001, 0.0015)], Map.NewestLine!.Points);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class FlightTrackTests : IDisposable
         Sample();
         for (var i = 1; i <= 4; i++)
         {
-            Fly(47.4 + i * 0.01, 8.5, 90 + i * 10);
+            Fly(47.4 + i * 0.0005, 8.5, 90 + i * 10);
             Sample();
         }
         Assert.Equal(4, Map.LineCount);
@@ -139,10 +139,10 @@ public sealed class FlightTrackTests : IDisposable
         Clear();
         Sample();
         Assert.Equal(0, Map.LineCount);
-        Fly(48, 9, 200);
+        Fly(47.4025, 8.5005, 200);
         Sample();
         Assert.Equal(1, Map.LineCount);
-        Assert.Equal(At(48, 9), Map.NewestLine!.Points[1]);
+        Assert.Equal(At(47.4025, 8.5005), Map.NewestLine!.Points[1]);
     }
 
     [Fact]
@@ -152,10 +152,66 @@ public sealed class FlightTrackTests : IDisposable
         Fly(47.4, 8.5, -0.5);
         Sample();
         // ClearMapLine left the old heading at −1, which truncates to −1; a heading of −1.7 does too.
-        Fly(47.5, 8.5, -1.7);
+        Fly(47.4005, 8.5, -1.7);
         Sample();
-        Assert.Equal([At(47.4, 8.5), At(47.5, 8.5)], Map.NewestLine!.Points);
+        Assert.Equal([At(47.4, 8.5), At(47.4005, 8.5)], Map.NewestLine!.Points);
         Assert.Equal(1, Map.LineCount);
+    }
+
+    double eastward = 8.5;
+
+    /// <summary>Flies east at about 450 kn for a time at a latitude, every frame due to sample.</summary>
+    void FlyEast(float seconds, double latitude)
+    {
+        for (var until = app.Time + seconds; app.Time < until;)
+        {
+            eastward += 0.0002;
+            peer.Aircraft.latitude = latitude;
+            peer.Aircraft.longitude = eastward;
+            Client.lastMapPointUpdate = app.Time - 2.5f;
+            app.Frame();
+        }
+        Hold();
+    }
+
+    static bool Joins(LineOverlay line, float latitudeBetween) =>
+        line.Points.Any(p => p.Y > latitudeBetween) && line.Points.Any(p => p.Y < latitudeBetween);
+
+    [Theory]
+    [InlineData(true, 0.6f)]
+    [InlineData(true, 2.5f)]
+    [InlineData(false, 0f)]
+    public void NoSegmentJoinsThePlaceBeforeAJumpToThePlaceAfterIt(bool teleported, float lateSeconds)
+    {
+        Clear();
+        FlyEast(3, 47.4);
+        Assert.NotEqual(0, Map.LineCount);
+        if (teleported)
+        {
+            // The simulator applies the teleport late: its telemetry still shows the old place meanwhile.
+            peer.AppliesTeleports = false;
+            Map.SetCenter(9.5, 46.5);
+            Client.OnTeleport();
+            FlyEast(lateSeconds, 47.4);
+        }
+        // Without a teleport, the server repositions the aircraft by itself.
+        eastward = 9.5;
+        FlyEast(4, 46.5);
+        Assert.DoesNotContain(Map.Lines, l => Joins(l, 47));
+        Assert.Contains(Map.Lines, l => l.Points.All(p => p.Y < 47) && l.Points[1].X > l.Points[0].X);
+        Assert.Equal(!teleported, Map.Lines.Any(l => l.Points.All(p => p.Y > 47)));
+    }
+
+    [Fact]
+    public void ATeleportThatNeverArrivesHoldsTheTrackBackOnlyForAWhile()
+    {
+        peer.AppliesTeleports = false;
+        Map.SetCenter(9.5, 46.5);
+        Client.OnTeleport();
+        FlyEast(9, 47.4);
+        Assert.Equal(0, Map.LineCount);
+        FlyEast(3, 47.4);
+        Assert.NotEqual(0, Map.LineCount);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ sealed class MapPeer : IDisposable
     /// <summary>Every datagram received, polls and commands.</summary>
     public IEnumerable<byte[]> Datagrams => peer.Received.Select(r => r.Bytes);
 
+    /// <summary>Whether a teleport moves the aircraft at once; a test that turns it off moves it late itself.</summary>
+    public bool AppliesTeleports { get; set; } = true;
+
     /// <summary>The teleports received: latitude, longitude, altitude.</summary>
     public List<(double Latitude, double Longitude, double Altitude)> Teleports { get; } = [];
 
@@ -35,6 +38,7 @@ sealed class MapPeer : IDisposable
                 Longitude: BinaryPrimitives.ReadDoubleLittleEndian(datagram.AsSpan(9)),
                 Altitude: BinaryPrimitives.ReadDoubleLittleEndian(datagram.AsSpan(17)));
             lock (Teleports) Teleports.Add(at);
+            if (!AppliesTeleports) return null;
             Aircraft.latitude = at.Latitude;
             Aircraft.longitude = at.Longitude;
             Aircraft.altitude = at.Altitude;

@@ -8,13 +8,12 @@ namespace Vantrel.Platform.Map;
 /// <summary>
 /// The geocoding client: Nominatim searches over the shared HTTP client, whose User-Agent names
 /// the program, at most one request a second (the public service's usage policy), whatever the
-/// caller asks. Completions run on the UI thread.
+/// caller asks, spaced on the frame loop's clock. Searches start and complete on the UI thread.
 /// </summary>
-public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispatcher ui)
+public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoop loop)
 {
-    static readonly TimeSpan Spacing = TimeSpan.FromSeconds(1);
-    readonly Lock gate = new();
-    DateTime nextSlot = DateTime.MinValue;
+    const float SpacingSeconds = 1;
+    float nextSlot = float.NegativeInfinity;
 
     /// <summary>The request address of a search; a limit of 0 sends no limit.</summary>
     public string RequestAddress(string query, string language, int limit, bool addressDetails)
@@ -28,25 +27,32 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispat
     }
 
     /// <summary>
-    /// Starts a search in the background and returns at once. Exactly one of the handlers runs,
+    /// Starts a search in the background and returns at once; call it on the UI thread. Exactly one of the handlers runs,
     /// once, on the UI thread: with the answer's text, or, when the request failed, with nothing
     /// (the log gets the reason).
     /// </summary>
     public void Search(string query, string language, int limit, bool addressDetails, Action<string> onResponse, Action onFailure)
     {
         var url = RequestAddress(query, language, limit, addressDetails);
-        _ = Task.Run(async () =>
+        var wait = TakeSlot();
+        if (wait > 0) loop.Tasks.Start(async r =>
         {
-            var body = await FetchAsync(url).ConfigureAwait(false);
-            ui.Post(body != null ? () => onResponse(body) : onFailure);
+            await r.Seconds(wait);
+            Send(url, onResponse, onFailure);
         });
+        else Send(url, onResponse, onFailure);
     }
+
+    void Send(string url, Action<string> onResponse, Action onFailure) => _ = Task.Run(async () =>
+    {
+        var body = await FetchAsync(url).ConfigureAwait(false);
+        loop.Dispatcher.Post(body != null ? () => onResponse(body) : onFailure);
+    });
 
     async Task<string?> FetchAsync(string url)
     {
         try
         {
-            await Task.Delay(TakeSlot()).ConfigureAwait(false);
             using var response = await http.GetAsync(url).ConfigureAwait(false);
             if (response.IsSuccessStatusCode) return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             log.Warning($"Address search answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}.");
@@ -59,14 +65,11 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispat
     }
 
     /// <summary>How long this request waits so that it leaves at least a second after the one before.</summary>
-    TimeSpan TakeSlot()
+    float TakeSlot()
     {
-        lock (gate)
-        {
-            var now = DateTime.UtcNow;
-            var slot = nextSlot > now ? nextSlot : now;
-            nextSlot = slot + Spacing;
-            return slot - now;
-        }
+        var now = loop.Time;
+        var slot = MathF.Max(nextSlot, now);
+        nextSlot = slot + SpacingSeconds;
+        return slot - now;
     }
 }

@@ -17,13 +17,21 @@ public static class RichText
     const string Close = "%>";
     const string End = "</pos>";
 
+    /// <summary>More lines than any screen shows; those after them are not laid out.</summary>
+    public const int MostLines = 500;
+
     public static IReadOnlyList<TextLine> Parse(string text)
     {
         // Most texts are one line without tags, and those that show live values change every frame.
         if (text.AsSpan().IndexOfAny('\n', '<') < 0) return [new TextLine([new TextRun(text, null)])];
         var lines = new List<TextLine>();
-        foreach (var line in text.Split('\n'))
-            lines.Add(new TextLine(ParseLine(line)));
+        for (var start = 0; lines.Count < MostLines; )
+        {
+            var end = text.IndexOf('\n', start);
+            lines.Add(new TextLine(ParseLine(text[start..(end < 0 ? text.Length : end)])));
+            if (end < 0) break;
+            start = end + 1;
+        }
         return lines;
     }
 
