@@ -7,14 +7,24 @@ namespace Vantrel.Platform.Map;
 
 /// <summary>
 /// The geocoding client: Nominatim searches over the shared HTTP client, whose User-Agent names
-/// the program, at most one request a second (the public service's usage policy), whatever the
-/// caller asks. Completions run on the UI thread.
+/// the program, as the public service's usage policy asks: at most one request a second, whatever
+/// the caller asks; a search asked before is answered from memory for the rest of the run; and
+/// while the service asks to be left alone (Retry-After), searches fail without a request.
+/// Completions run on the UI thread.
 /// </summary>
-public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispatcher ui)
+public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispatcher ui, TimeProvider? time = null)
 {
     static readonly TimeSpan Spacing = TimeSpan.FromSeconds(1);
+
+    /// <summary>Answers kept for the run; past this many the oldest goes.</summary>
+    public const int AnswersKept = 100;
+
+    readonly TimeProvider time = time ?? TimeProvider.System;
     readonly Lock gate = new();
-    DateTime nextSlot = DateTime.MinValue;
+    readonly Dictionary<string, string> answers = [];
+    readonly Queue<string> answerOrder = new();
+    readonly ServicePause pause = new(time ?? TimeProvider.System);
+    DateTimeOffset nextSlot = DateTimeOffset.MinValue;
 
     /// <summary>The request address of a search; a limit of 0 sends no limit.</summary>
     public string RequestAddress(string query, string language, int limit, bool addressDetails)
@@ -37,25 +47,45 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispat
         var url = RequestAddress(query, language, limit, addressDetails);
         _ = Task.Run(async () =>
         {
-            var body = await FetchAsync(url).ConfigureAwait(false);
+            var body = Kept(url) ?? await FetchAsync(url).ConfigureAwait(false);
             ui.Post(body != null ? () => onResponse(body) : onFailure);
         });
     }
 
+    string? Kept(string url)
+    {
+        lock (gate) return answers.GetValueOrDefault(url);
+    }
+
+    void Keep(string url, string body)
+    {
+        lock (gate)
+        {
+            if (!answers.TryAdd(url, body)) return;
+            answerOrder.Enqueue(url);
+            if (answerOrder.Count > AnswersKept) answers.Remove(answerOrder.Dequeue());
+        }
+    }
+
     async Task<string?> FetchAsync(string url)
     {
-        try
+        await Task.Delay(TakeSlot(), time).ConfigureAwait(false);
+        if (pause.Left is { Ticks: > 0 } left)
         {
-            await Task.Delay(TakeSlot()).ConfigureAwait(false);
-            using var response = await http.GetAsync(url).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            log.Warning($"Address search answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}.");
+            log.Warning($"Address search: the service asked to wait, {left.TotalSeconds:0} s more; no request is sent.");
+            return null;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        var answer = await WebFetch.GetAsync(http, url, CancellationToken.None).ConfigureAwait(false);
+        pause.Note(answer);
+        if (answer.Failure != null)
         {
-            log.Warning("Address search failed: " + e.Message);
+            log.Warning("Address search failed: " + answer.Failure);
+            return null;
         }
-        return null;
+        using var reader = new StreamReader(new MemoryStream(answer.Body), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var body = reader.ReadToEnd();
+        Keep(url, body);
+        return body;
     }
 
     /// <summary>How long this request waits so that it leaves at least a second after the one before.</summary>
@@ -63,7 +93,7 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, UiDispat
     {
         lock (gate)
         {
-            var now = DateTime.UtcNow;
+            var now = time.GetUtcNow();
             var slot = nextSlot > now ? nextSlot : now;
             nextSlot = slot + Spacing;
             return slot - now;
