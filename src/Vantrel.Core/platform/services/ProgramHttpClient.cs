@@ -18,7 +18,12 @@ public static class ProgramHttpClient
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AllowAutoRedirect = false,
         };
-        var http = new HttpClient(new SameServiceRedirects(sockets)) { Timeout = timeout };
+        var http = new HttpClient(new SameServiceRedirects(sockets))
+        {
+            Timeout = timeout,
+            // What a buffered answer may hold (the analytics post's); the services' answers go through WebFetch.
+            MaxResponseContentBufferSize = WebFetch.BodyLimit,
+        };
         UserAgent.Set(http.DefaultRequestHeaders.UserAgent, version, contact);
         return http;
     }
