@@ -33,9 +33,9 @@ public static class MapLayout
     static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var disk = services.Data is { } data
-            ? new DiskTileCache(Path.Combine(data.Path, TilesFolder), TileCacheSettings.CapBytes(services.Settings), services.Log)
+            ? new DiskTileCache(Path.Combine(data.Path, TilesFolder), TileCacheSettings.CapBytes(services.Settings), services.Log, services.Time)
             : null;
-        var tiles = new MapTiles(new TileLoader(services.Http, disk, services.Log), services.Log);
+        var tiles = new MapTiles(new TileLoader(services.Http, disk, services.Time), services.Log);
         var element = frame.AddChild("Map").Stretch();
         var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
         map.Markers.Add(new MapMarker());
@@ -116,7 +116,7 @@ public static class MapLayout
         slots.Add(new HideEmptySlots(texts));
         client.inputMapAddress = input;
         client.mapAddressTexts = texts;
-        client.geocoder = new Geocoder(services.Http, services.Settings[Settings.Geocoder], services.Log, loop);
+        client.geocoder = new Geocoder(services.Http, services.Settings[Settings.Geocoder], services.Log, loop, services.Time);
     }
 
     static void Teleport(Element frame, Client client)
@@ -138,13 +138,14 @@ public static class MapLayout
     {
         var status = Ui.Panel(frame, "Tiles Unavailable", Theme.Panel.WithAlpha(230));
         status.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 30));
-        Ui.Label(status, "Text", "No map tiles: the tile service is out of reach", Theme.Small, Theme.Amber, HorizontalAlign.Center).Element.Stretch();
+        var notice = Ui.Label(status, "Text", MapCredits.OutOfReach, Theme.Small, Theme.Amber, HorizontalAlign.Center);
+        notice.Element.Stretch();
         var attribution = Ui.Panel(frame, "Attribution", new Rgba(255, 255, 255, 200), 0);
         attribution.Place(Vector2.One, Vector2.Zero, new Vector2(0, 20));
         var text = Ui.Label(attribution, "Text", "", Theme.Small, new Rgba(40, 40, 40), HorizontalAlign.Right);
         text.Element.Stretch(4, 0, 6, 0);
         // The providers ask for their credit to lead to their terms.
         attribution.Add(new Button()).Clicked += () => services.Browser.Open(map.Source.AttributionLink);
-        map.Element.Add(new MapCredits(map, attribution, text, status));
+        map.Element.Add(new MapCredits(map, attribution, text, status, notice));
     }
 }

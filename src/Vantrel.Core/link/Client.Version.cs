@@ -15,6 +15,9 @@ public sealed partial class Client
 
     const string OlderServerNotice = "There is a new version of the server available.\nPlease update to use the new features!";
 
+    /// <summary>The site publishes the program's version, so a newer one there means this program is out of date.</summary>
+    const string NewerProgramNotice = "There is a new version of the program available.\nPlease update to use the new features!";
+
     /// <summary>Set by the first telemetry check that sees a non-zero server version; never cleared in a run.</summary>
     public bool versionChecked;
 
@@ -78,7 +81,7 @@ public sealed partial class Client
 
     /// <summary>The site publishes a newer version: offer its download section.</summary>
     void ShowNewVersionNotice() =>
-        messageBox.ShowMessage(OlderServerNotice, "", ["OK"], [() => services.Browser.Open(Site("/vantrel/#downloads"))]);
+        messageBox.ShowMessage(NewerProgramNotice, "", ["OK"], [() => services.Browser.Open(Site("/vantrel/#downloads"))]);
 
     /// <summary>The connect screen's download text: the maker's page, over HTTPS like every other page.</summary>
     public void OnDownloadTextClick() => services.Browser.Open(Site("/vantrel/index.html"));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vantrel.Platform.Services;
 
 namespace Vantrel.Link;
 
@@ -19,38 +20,12 @@ public static class PublishedVersion
     /// <summary>GETs the address; never throws. An HTTP error status, no response, or the time-out is a failure.</summary>
     public static Task<VersionAnswer> Fetch(HttpClient http, Uri address, TimeSpan timeout) => Task.Run(async () =>
     {
-        using var expiry = new CancellationTokenSource(timeout);
-        try
-        {
-            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, expiry.Token).ConfigureAwait(false);
-            if ((int)response.StatusCode >= 400)
-                return new VersionAnswer(null, $"{address} answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            await using var body = await response.Content.ReadAsStreamAsync(expiry.Token).ConfigureAwait(false);
-            return new VersionAnswer(await ReadStart(body, expiry.Token).ConfigureAwait(false), null);
-        }
-        catch (OperationCanceledException)
-        {
-            return new VersionAnswer(null, $"{address} did not answer within {timeout.TotalSeconds:0.#} s");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or ObjectDisposedException or InvalidOperationException)
-        {
-            return new VersionAnswer(null, $"{address}: {e.Message}");
-        }
+        var answer = await WebFetch.GetAsync(http, address.AbsoluteUri, CancellationToken.None, limit: BodyLimit, within: timeout).ConfigureAwait(false);
+        if (answer.TooLarge) return new VersionAnswer(null, null);
+        return answer.Failure != null
+            ? new VersionAnswer(null, $"{address}: {answer.Failure}")
+            : new VersionAnswer(Encoding.UTF8.GetString(answer.Body), null);
     });
-
-    /// <summary>The body as text, or null when it is longer than the limit; reads one byte past the limit at most.</summary>
-    static async Task<string?> ReadStart(Stream body, CancellationToken cancel)
-    {
-        var buffer = new byte[BodyLimit + 1];
-        var filled = 0;
-        while (filled < buffer.Length)
-        {
-            var n = await body.ReadAsync(buffer.AsMemory(filled), cancel).ConfigureAwait(false);
-            if (n == 0) break;
-            filled += n;
-        }
-        return filled > BodyLimit ? null : Encoding.UTF8.GetString(buffer, 0, filled);
-    }
 
     /// <summary>The body as a 16-bit signed decimal: digits with an optional sign, blanks around, nothing else.</summary>
     public static short? Parse(string? body) =>

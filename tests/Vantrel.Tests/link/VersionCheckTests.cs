@@ -10,6 +10,7 @@ namespace Vantrel.Tests.Link;
 public class VersionCheckTests
 {
     const string Older = "There is a new version of the server available.\nPlease update to use the new features!";
+    const string NewerProgram = "There is a new version of the program available.\nPlease update to use the new features!";
     const string Store = "http://127.0.0.1:9/store";
 
     static AppFixture App(RecordingBrowser browser, string site = AppFixture.ClosedPort, RunPlatform platform = RunPlatform.DevelopmentRun, bool withServer = false) =>
@@ -227,7 +228,7 @@ public class VersionCheckTests
         {
             app.ConnectToServer();
             app.FramesUntil(() => Showing(app), 300, "the new-version notice");
-            Assert.Equal(Older, app.Client.messageBox.message.Value);
+            Assert.Equal(NewerProgram, app.Client.messageBox.message.Value);
             Assert.Equal(["OK"], Buttons(app));
             Assert.Equal(round, site.Requests.Count);
             app.Host.Click(app.Client.messageBox.buttons[0]);

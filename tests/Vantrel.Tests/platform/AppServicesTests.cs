@@ -40,11 +40,13 @@ public sealed class AppServicesTests : IDisposable
 
     [Theory]
     [InlineData("x)", "Vantrel/1.5 (+https://www.example.com)")]
+    [InlineData("mailto:x", "Vantrel/1.5 (+https://www.example.com)")]
+    [InlineData("mailto:maps@vantrel.test", "Vantrel/1.5 (+mailto:maps@vantrel.test)")]
     [InlineData("http://127.0.0.1/a)b(c", "Vantrel/1.5 (+http://127.0.0.1/a%29b%28c)")]
     [InlineData("http://127.0.0.1/ä b\\", "Vantrel/1.5 (+http://127.0.0.1/%C3%A4%20b%5C)")]
-    public void TheUserAgentIsHonestWhateverTheSite(string site, string agent)
+    public void TheUserAgentNamesTheContactSettingWhateverItHolds(string contact, string agent)
     {
-        using var services = AppServices.Create(folder, ["site=" + site], verbose: false, new StringWriter());
+        using var services = AppServices.Create(folder, ["site=http://127.0.0.1:9", "contact=" + contact], verbose: false, new StringWriter());
         Assert.Equal(agent, services.Http.DefaultRequestHeaders.UserAgent.ToString().Replace("Vantrel/" + AppServices.Version, "Vantrel/1.5"));
     }
 

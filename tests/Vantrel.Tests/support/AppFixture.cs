@@ -37,7 +37,7 @@ sealed class AppFixture : IDisposable
     }
 
     public MemoryLog Log { get; } = new();
-    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(5) };
+    public HttpClient Http { get; } = ProgramHttpClient.Create("9.9", "https://www.example.com", TimeSpan.FromSeconds(5));
     public MemoryPreferences Preferences { get; } = new();
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessScreenSettings Screen { get; } = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
@@ -18,9 +19,8 @@ sealed class MapFixture : IDisposable
         CacheFolder = cacheFolder ?? Directory.CreateTempSubdirectory("vantrel-tiles").FullName;
         ownsFolder = cacheFolder == null;
         var settings = AppFixture.OfflineSettings(server?.Settings ?? []);
-        Disk = new DiskTileCache(CacheFolder, capBytes, Log);
-        Http.DefaultRequestHeaders.UserAgent.ParseAdd("Vantrel/9.9 (+https://www.example.com)");
-        Tiles = new MapTiles(new TileLoader(Http, Disk, Log), Log);
+        Disk = new DiskTileCache(CacheFolder, capBytes, Log, Time);
+        Tiles = new MapTiles(new TileLoader(Http, Disk, Time), Log);
         var element = Host.Root.AddChild("Map").Stretch();
         Map = element.Add(new MapView(TileSources.From(settings), Tiles, () => Host.Loop.Time));
         Host.Frame();
@@ -28,7 +28,10 @@ sealed class MapFixture : IDisposable
 
     readonly bool ownsFolder;
     public MemoryLog Log { get; } = new();
-    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(10) };
+    public HttpClient Http { get; } = ProgramHttpClient.Create("9.9", "https://www.example.com", TimeSpan.FromSeconds(10));
+
+    /// <summary>The wall clock of the tiles' freshness and of a service's request to wait.</summary>
+    public FakeTimeProvider Time { get; } = new(DateTimeOffset.UtcNow);
     public HeadlessHost Host { get; } = new();
     public TileServer? Server { get; }
     public string CacheFolder { get; }

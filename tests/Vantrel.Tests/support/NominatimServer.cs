@@ -21,6 +21,9 @@ public sealed class NominatimServer : IDisposable
 
     public int Status { get; set; } = 200;
 
+    /// <summary>Headers of the answers with an error status, e.g. Retry-After.</summary>
+    public Dictionary<string, string> ErrorHeaders { get; } = [];
+
     /// <summary>A body that replaces the XML, for answers that are no search results.</summary>
     public string? Body { get; set; }
 
@@ -37,7 +40,7 @@ public sealed class NominatimServer : IDisposable
     {
         var q = QueryOf(pathAndQuery).GetValueOrDefault("q", "");
         var delay = Delays.GetValueOrDefault(q);
-        if (Status != 200) return new LocalHttpServer.Answer(Status, "text/plain", "Service unavailable"u8.ToArray(), delay);
+        if (Status != 200) return new LocalHttpServer.Answer(Status, "text/plain", "Service unavailable"u8.ToArray(), delay) { Headers = new Dictionary<string, string>(ErrorHeaders) };
         var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"UTF-8\" ?>\n<searchresults timestamp=\"Wed, 23 Dec 26 10:00:00 +0000\" ")
             .Append("attribution=\"Data © OpenStreetMap contributors, ODbL 1.0. http://osm.org/copyright\" querystring=\"")
             .Append(System.Security.SecurityElement.Escape(q)).Append("\">\n");

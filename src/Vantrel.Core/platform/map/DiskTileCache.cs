@@ -6,12 +6,15 @@ namespace Vantrel.Platform.Map;
 /// Tiles on disk, one folder per source, so that a tile once fetched is shown again without the
 /// network. A tile is fresh for <see cref="MaxAge"/> after it was fetched (the OpenStreetMap tile
 /// policy asks for at least a week); past the size cap the tiles fetched longest ago are removed.
+/// A tile that was not modified when asked again is renewed for another <see cref="MaxAge"/>.
 /// Safe to use from any thread; it does blocking file I/O, so never from the UI thread.
 /// </summary>
-public sealed class DiskTileCache(string folder, long capBytes, ILog log)
+public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimeProvider? time = null)
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromDays(7);
-    const string Extension = ".tile";
+    const string Extension = ".tile", PartExtension = ".part";
+
+    readonly TimeProvider time = time ?? TimeProvider.System;
 
     readonly Lock gate = new();
     long? totalBytes;
@@ -19,7 +22,8 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
     public string Folder { get; } = folder;
     public long CapBytes { get; } = capBytes;
 
-    public readonly record struct Entry(byte[] Bytes, bool Fresh);
+    /// <summary>A stored tile: its image bytes, whether it is fresh, and what to ask the service whether it changed.</summary>
+    public readonly record struct Entry(ArraySegment<byte> Image, bool Fresh, CacheValidators Validators);
 
     string PathOf(TileSource source, TileKey key) =>
         Path.Combine(Folder, source.Id, key.Z.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -33,8 +37,8 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
         {
             var info = new FileInfo(path);
             if (!info.Exists) return null;
-            var bytes = File.ReadAllBytes(path);
-            return new Entry(bytes, DateTime.UtcNow - info.LastWriteTimeUtc < MaxAge);
+            var (image, validators) = TileFile.Split(File.ReadAllBytes(path));
+            return new Entry(image, time.GetUtcNow().UtcDateTime - info.LastWriteTimeUtc < MaxAge, validators);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,17 +47,32 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
         }
     }
 
-    /// <summary>Stores a tile (whole or not at all), then keeps the cache under its cap.</summary>
-    public void Write(TileSource source, TileKey key, byte[] bytes)
+    /// <summary>The service says the stored tile is still current: it is fresh again from now.</summary>
+    public void Renew(TileSource source, TileKey key)
     {
         var path = PathOf(source, key);
+        try
+        {
+            File.SetLastWriteTimeUtc(path, time.GetUtcNow().UtcDateTime);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Debug($"Cached tile {path} could not be renewed: {e.Message}");
+        }
+    }
+
+    /// <summary>Stores a tile (whole or not at all) with its validators, then keeps the cache under its cap.</summary>
+    public void Write(TileSource source, TileKey key, byte[] image, CacheValidators validators = default)
+    {
+        var path = PathOf(source, key);
+        var temporary = path + "." + Environment.CurrentManagedThreadId + PartExtension;
         try
         {
             // Counted before this tile lands, so that it is not counted twice.
             _ = TotalBytes;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var old = File.Exists(path) ? new FileInfo(path).Length : 0;
-            var temporary = path + "." + Environment.CurrentManagedThreadId + ".part";
+            var bytes = TileFile.Join(image, validators);
             File.WriteAllBytes(temporary, bytes);
             File.Move(temporary, path, overwrite: true);
             lock (gate)
@@ -65,39 +84,56 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"A map tile could not be stored in {Folder}: {e.Message}");
+            Remove(new FileInfo(temporary));
         }
     }
 
-    /// <summary>Bytes held, counted from the disk once and then kept up to date.</summary>
+    /// <summary>
+    /// Bytes held, counted from the disk once and then kept up to date. The first count also
+    /// removes the half-written files that an interrupted run left; one that stays is counted.
+    /// </summary>
     public long TotalBytes
     {
         get { lock (gate) return totalBytes ??= Measure(); }
     }
 
-    IEnumerable<FileInfo> Files() =>
-        Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles("*" + Extension, SearchOption.AllDirectories) : [];
+    IEnumerable<FileInfo> Files(string pattern) =>
+        Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles(pattern, SearchOption.AllDirectories) : [];
 
-    long Measure() => Files().Sum(f => f.Length);
+    /// <summary>Runs before this run writes anything, so every half-written file is a leftover.</summary>
+    long Measure()
+    {
+        var leftovers = Files("*" + PartExtension).Count(Remove);
+        if (leftovers > 0) log.Info($"Tile cache: removed {leftovers} half-written tiles left by an earlier run.");
+        return Files("*").Sum(f => f.Length);
+    }
+
+    bool Remove(FileInfo file)
+    {
+        try
+        {
+            file.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Debug($"Tile cache file {file.FullName} could not be removed: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Removes the tiles fetched longest ago until a tenth of the cap is free again.</summary>
     void Trim()
     {
         var target = CapBytes - CapBytes / 10;
         var removed = 0;
-        foreach (var file in Files().OrderBy(f => f.LastWriteTimeUtc).ToList())
+        foreach (var file in Files("*" + Extension).OrderBy(f => f.LastWriteTimeUtc).ToList())
         {
             if (totalBytes <= target) break;
-            try
-            {
-                var length = file.Length;
-                file.Delete();
-                totalBytes -= length;
-                removed++;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Debug($"Cached tile {file.FullName} could not be removed: {e.Message}");
-            }
+            var length = file.Length;
+            if (!Remove(file)) continue;
+            totalBytes -= length;
+            removed++;
         }
         log.Info($"Tile cache over its cap of {CapBytes} bytes: removed the {removed} oldest tiles.");
     }

@@ -7,12 +7,22 @@ namespace Vantrel.Platform.Map;
 
 /// <summary>
 /// The geocoding client: Nominatim searches over the shared HTTP client, whose User-Agent names
-/// the program, at most one request a second (the public service's usage policy), whatever the
-/// caller asks, spaced on the frame loop's clock. Searches start and complete on the UI thread.
+/// the program, as the public service's usage policy asks: at most one request a second, whatever
+/// the caller asks, spaced on the frame loop's clock; a search asked before is answered from memory
+/// for the rest of the run; and while the service asks to be left alone (Retry-After), searches
+/// fail without a request. Searches start and complete on the UI thread.
 /// </summary>
-public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoop loop)
+public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoop loop, TimeProvider? time = null)
 {
     const float SpacingSeconds = 1;
+
+    /// <summary>Answers kept for the run; past this many the oldest goes.</summary>
+    public const int AnswersKept = 100;
+
+    readonly Lock gate = new();
+    readonly Dictionary<string, string> answers = [];
+    readonly Queue<string> answerOrder = new();
+    readonly ServicePause pause = new(time ?? TimeProvider.System);
     float nextSlot = float.NegativeInfinity;
 
     /// <summary>The request address of a search; a limit of 0 sends no limit.</summary>
@@ -34,6 +44,11 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
     public void Search(string query, string language, int limit, bool addressDetails, Action<string> onResponse, Action onFailure)
     {
         var url = RequestAddress(query, language, limit, addressDetails);
+        if (Kept(url) is { } kept)
+        {
+            loop.Dispatcher.Post(() => onResponse(kept));
+            return;
+        }
         var wait = TakeSlot();
         if (wait > 0) loop.Tasks.Start(async r =>
         {
@@ -49,19 +64,39 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
         loop.Dispatcher.Post(body != null ? () => onResponse(body) : onFailure);
     });
 
+    string? Kept(string url)
+    {
+        lock (gate) return answers.GetValueOrDefault(url);
+    }
+
+    void Keep(string url, string body)
+    {
+        lock (gate)
+        {
+            if (!answers.TryAdd(url, body)) return;
+            answerOrder.Enqueue(url);
+            if (answerOrder.Count > AnswersKept) answers.Remove(answerOrder.Dequeue());
+        }
+    }
+
     async Task<string?> FetchAsync(string url)
     {
-        try
+        if (pause.Left is { Ticks: > 0 } left)
         {
-            using var response = await http.GetAsync(url).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            log.Warning($"Address search answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}.");
+            log.Warning($"Address search: the service asked to wait, {left.TotalSeconds:0} s more; no request is sent.");
+            return null;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        var answer = await WebFetch.GetAsync(http, url, CancellationToken.None).ConfigureAwait(false);
+        pause.Note(answer);
+        if (answer.Failure != null)
         {
-            log.Warning("Address search failed: " + e.Message);
+            log.Warning("Address search failed: " + answer.Failure);
+            return null;
         }
-        return null;
+        using var reader = new StreamReader(new MemoryStream(answer.Body), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var body = reader.ReadToEnd();
+        Keep(url, body);
+        return body;
     }
 
     /// <summary>How long this request waits so that it leaves at least a second after the one before.</summary>

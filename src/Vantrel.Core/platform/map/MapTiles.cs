@@ -31,8 +31,11 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     /// <summary>Counts the plans made: the placements change only with a new one.</summary>
     public int Generation => generation;
 
-    /// <summary>Some cell in view has no tile of its own and the latest load failed: the service is out of reach.</summary>
+    /// <summary>Some cell in view has no tile of its own and the latest load failed: the service is out of reach, or refuses.</summary>
     public bool Unavailable { get; private set; }
+
+    /// <summary>The latest failure was the service's answer, not a lack of one.</summary>
+    public bool Refusing { get; private set; }
 
     /// <summary>Takes the finished loads and, where needed, plans the view's cells again.</summary>
     public void Update(IReadOnlyList<TileSource> sources, int source, TileRange range, float now)
@@ -120,7 +123,11 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
                 changed = true;
                 UiRevision.Bump();
             }
-            else if (result.Failure is { } failure) Failed(result.Id, sources[result.Id.Source], failure, now);
+            else if (result.Failure is { } failure)
+            {
+                Refusing = result.Refused;
+                Failed(result.Id, sources[result.Id.Source], failure, now);
+            }
             else changed = true;
         }
     }

@@ -5,15 +5,20 @@ namespace Vantrel.Platform.Map;
 
 /// <summary>
 /// Loads tiles in the background: from the disk cache when it holds them fresh, else over the
-/// shared HTTP client, at most <see cref="RequestsPerService"/> requests at a time per service.
-/// A tile that has left the view by the time its turn comes is not requested. Results are
+/// shared HTTP client, at most <see cref="RequestsPerService"/> requests at a time per service;
+/// a stale stored tile is asked for again with its validators, so that an unchanged one costs no
+/// body. A tile that has left the view by the time its turn comes is not requested, and nothing
+/// is asked of a service while it asks to be left alone (<see cref="ServicePause"/>). Results are
 /// queued for the UI thread to take with <see cref="TryTake"/>.
 /// </summary>
-public sealed class TileLoader(HttpClient http, DiskTileCache? disk, ILog log) : IDisposable
+public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvider? time = null) : IDisposable
 {
     public const int RequestsPerService = 2;
 
-    readonly ConcurrentDictionary<string, SemaphoreSlim> gates = new();
+    const string PausedFailure = "the service asks to wait (Retry-After) and is not asked meanwhile";
+
+    readonly TimeProvider time = time ?? TimeProvider.System;
+    readonly ConcurrentDictionary<string, (SemaphoreSlim Gate, ServicePause Pause)> services = new();
     readonly ConcurrentQueue<TileResult> results = new();
     readonly CancellationTokenSource stopping = new();
     volatile IReadOnlySet<TileId> wanted = new HashSet<TileId>();
@@ -29,7 +34,8 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, ILog log) :
     async Task LoadAsync(TileId id, TileSource source)
     {
         var cached = disk?.Read(source, id.Key);
-        if (cached is { } entry && TileDecoder.Decode(entry.Bytes) is { } image)
+        CacheValidators stale = default;
+        if (cached is { } entry && TileDecoder.DecodeTile(entry.Image, source.TileSize, out _) is { } image)
         {
             if (entry.Fresh)
             {
@@ -37,13 +43,14 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, ILog log) :
                 return;
             }
             results.Enqueue(new TileResult(id, image, null, Final: false));
+            stale = entry.Validators;
         }
-        results.Enqueue(await FetchAsync(id, source));
+        results.Enqueue(await FetchAsync(id, source, stale));
     }
 
-    async Task<TileResult> FetchAsync(TileId id, TileSource source)
+    async Task<TileResult> FetchAsync(TileId id, TileSource source, CacheValidators stale)
     {
-        var gate = gates.GetOrAdd(source.Service, static _ => new SemaphoreSlim(RequestsPerService));
+        var (gate, pause) = services.GetOrAdd(source.Service, _ => (new SemaphoreSlim(RequestsPerService), new ServicePause(time)));
         try
         {
             await gate.WaitAsync(stopping.Token).ConfigureAwait(false);
@@ -52,27 +59,24 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, ILog log) :
         try
         {
             if (!wanted.Contains(id)) return new TileResult(id, null, null);
-            using var response = await http.GetAsync(source.Address(id.Key), stopping.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return Failed(id, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-            var bytes = await response.Content.ReadAsByteArrayAsync(stopping.Token).ConfigureAwait(false);
-            if (TileDecoder.Decode(bytes) is not { } image) return Failed(id, "an answer that is no image");
-            disk?.Write(source, id.Key, bytes);
+            if (pause.Left > TimeSpan.Zero) return new TileResult(id, null, PausedFailure, Refused: true);
+            var answer = await WebFetch.GetAsync(http, source.Address(id.Key), stopping.Token, stale).ConfigureAwait(false);
+            pause.Note(answer);
+            if (answer.Failure is { } failure) return new TileResult(id, null, failure, Refused: answer.Refused);
+            if (answer.NotModified)
+            {
+                disk?.Renew(source, id.Key);
+                return new TileResult(id, null, null);
+            }
+            // Only a tile of the source's size is decoded, and only what was decoded is stored.
+            if (TileDecoder.DecodeTile(answer.Body, source.TileSize, out var refusal) is not { } image)
+                return new TileResult(id, null, refusal, Refused: true);
+            disk?.Write(source, id.Key, answer.Body, answer.Validators);
             return new TileResult(id, image, null);
         }
         catch (OperationCanceledException) when (stopping.IsCancellationRequested) { return new TileResult(id, null, null); }
-        catch (OperationCanceledException) { return Failed(id, "no answer in time"); }
-        catch (HttpRequestException e) { return Failed(id, e.HttpRequestError == HttpRequestError.Unknown ? e.Message : e.HttpRequestError.ToString()); }
-        catch (IOException e) { return Failed(id, e.Message); }
-        catch (InvalidOperationException e)
-        {
-            log.Debug($"Tile address {source.Address(id.Key)} is unusable: {e.Message}");
-            return Failed(id, "an unusable tile address");
-        }
         finally { gate.Release(); }
     }
-
-    /// <summary>A failed refresh of a stale tile counts as a failure too, to be retried later; the stale tile stays shown.</summary>
-    static TileResult Failed(TileId id, string kind) => new(id, null, kind);
 
     /// <summary>Ends the requests in flight; loads still queued end without a request.</summary>
     public void Dispose() => stopping.Cancel();

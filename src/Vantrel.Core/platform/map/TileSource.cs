@@ -4,9 +4,10 @@ namespace Vantrel.Platform.Map;
 
 /// <summary>
 /// One tile service: the map view's provider identifier, the address template with {z}, {x} and
-/// {y}, the deepest zoom it serves, and the attribution its provider asks to be shown.
+/// {y}, the deepest zoom it serves, the attribution its provider asks to be shown, and the side of
+/// its square tiles in pixels.
 /// </summary>
-public sealed record TileSource(string Id, string Template, int MaxZoom, string Attribution, string AttributionLink)
+public sealed record TileSource(string Id, string Template, int MaxZoom, string Attribution, string AttributionLink, int TileSize = 256)
 {
     public string Address(TileKey key) => Template
         .Replace("{z}", key.Z.ToString(CultureInfo.InvariantCulture))

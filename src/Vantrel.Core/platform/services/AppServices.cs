@@ -1,4 +1,3 @@
-using System.Net;
 using System.Reflection;
 using Vantrel.Platform.Text;
 
@@ -27,7 +26,7 @@ public sealed class AppServices : IDisposable
     public IAnalytics Analytics { get; }
     public IBrowser Browser { get; }
 
-    /// <summary>The one HTTP client, with an honest User-Agent and two connections per service at most.</summary>
+    /// <summary>The one HTTP client (<see cref="ProgramHttpClient"/>).</summary>
     public HttpClient Http { get; }
 
     /// <summary>The services that the controller and its screens use.</summary>
@@ -56,25 +55,12 @@ public sealed class AppServices : IDisposable
             log.Write(level, message);
             if (!log.Copies(level)) errors.WriteLine(LogText.Escape(message));
         }
-        var http = CreateHttp(settings);
+        var http = ProgramHttpClient.Create(Version, settings[Settings.Contact], TimeSpan.FromSeconds(20));
         var endpoint = settings[Settings.AnalyticsEndpoint] is { Length: > 0 } address ? new Uri(address) : null;
         var analytics = new JsonLinesAnalytics(data.File("analytics.jsonl"), endpoint, http, log);
         var services = new AppServices(data, settings, log, new JsonFilePreferences(data.File("preferences.json"), log), analytics, new SystemBrowser(log), http);
         services.owned.AddRange([http, analytics, log]);
         return services;
-    }
-
-    static HttpClient CreateHttp(Settings settings)
-    {
-        var handler = new SocketsHttpHandler
-        {
-            MaxConnectionsPerServer = 2,
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(20) };
-        UserAgent.Set(http.DefaultRequestHeaders.UserAgent, Version, settings[Settings.SiteBase]);
-        return http;
     }
 
     public void Dispose()

@@ -17,4 +17,6 @@ public sealed record ClientServices(
     public RunPlatform Platform { get; init; } = PlatformQuery.Current;
     /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
     public DataFolder? Data { get; init; }
+    /// <summary>The wall clock of the web services' time rules (a tile's freshness, a service's request to wait); tests move their own.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -11,6 +11,12 @@ public static class SettingCheck
             ? null
             : "is not an absolute http or https address";
 
+    /// <summary>How to reach whoever publishes the build: a web address or a mailto: address.</summary>
+    public static string? Contact(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeMailto && value.Contains('@')
+            ? null
+            : Address(value) == null ? null : "is neither an absolute http or https address nor a mailto: address";
+
     /// <summary>An address, or empty for none.</summary>
     public static string? OptionalAddress(string value) => value.Length == 0 ? null : Address(value);
 

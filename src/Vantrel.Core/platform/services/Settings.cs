@@ -11,6 +11,7 @@ namespace Vantrel.Platform.Services;
 public sealed class Settings
 {
     public const string SiteBase = "site";
+    public const string Contact = "contact";
     public const string StorePage = "store";
     public const string TilesOsm = "tiles.osm";
     public const string TilesOpenTopoMap = "tiles.opentopomap";
@@ -26,6 +27,8 @@ public sealed class Settings
         // A reserved example domain until the maker has a site of its own.
         (SiteBase, "https://www.example.com", SettingCheck.Address),
         (StorePage, "https://www.example.com/vantrel/store", SettingCheck.Address),
+        // The User-Agent's contact for the public services' operators: whoever publishes a build sets it.
+        (Contact, "https://www.example.com", SettingCheck.Contact),
         (TilesOsm, "https://tile.openstreetmap.org/{z}/{x}/{y}.png", SettingCheck.TileTemplate),
         (TilesOpenTopoMap, "https://tile.opentopomap.org/{z}/{x}/{y}.png", SettingCheck.TileTemplate),
         (TilesArcGis, "https://server.arcgisonline.com/ArcGIS/rest/services/World_Imagery/MapServer/tile/{z}/{y}/{x}", SettingCheck.TileTemplate),

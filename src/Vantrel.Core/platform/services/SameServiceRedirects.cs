@@ -1,0 +1,40 @@
+using System.Net;
+
+namespace Vantrel.Platform.Services;
+
+/// <summary>
+/// Follows a GET's redirects only within the service asked: the same scheme, host and port, a few
+/// at most. Any other redirect is handed back as it came, so that no answer can steer a request
+/// to another machine, another port or another protocol.
+/// </summary>
+public sealed class SameServiceRedirects(HttpMessageHandler inner) : DelegatingHandler(inner)
+{
+    public const int MostRedirects = 3;
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+    {
+        var response = await base.SendAsync(request, cancel).ConfigureAwait(false);
+        for (var followed = 0; followed < MostRedirects && request.Method == HttpMethod.Get; followed++)
+        {
+            if (Target(request.RequestUri!, response) is not { } target) break;
+            response.Dispose();
+            var next = new HttpRequestMessage(HttpMethod.Get, target) { Version = request.Version, VersionPolicy = request.VersionPolicy };
+            foreach (var header in request.Headers) next.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            request = next;
+            response = await base.SendAsync(request, cancel).ConfigureAwait(false);
+        }
+        return response;
+    }
+
+    /// <summary>Where a redirect leads, when that is the same service as the request's.</summary>
+    static Uri? Target(Uri asked, HttpResponseMessage response)
+    {
+        if (response.StatusCode is not (HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect)) return null;
+        if (response.Headers.Location is not { } location) return null;
+        var target = location.IsAbsoluteUri ? location : new Uri(asked, location);
+        return target.Scheme == asked.Scheme && string.Equals(target.IdnHost, asked.IdnHost, StringComparison.OrdinalIgnoreCase) && target.Port == asked.Port
+            ? target
+            : null;
+    }
+}
