@@ -47,6 +47,9 @@ public sealed unsafe class WindowHost : IDisposable
     bool pictureKept;
     bool invalidated;
 
+    /// <summary>The last swap gave the back buffer a new size, which the GL takes on under its next drawing.</summary>
+    bool swappedToNewSize;
+
     /// <summary>A window whose content nothing changed is still shown again this often, in case it was damaged.</summary>
     const float RefreshSeconds = 1f;
 
@@ -152,6 +155,11 @@ public sealed unsafe class WindowHost : IDisposable
     {
         damage.Reset((int)frameSize.X, (int)frameSize.Y);
         Raylib.BeginDrawing();
+        // Mesa's software GLX remakes the back buffer at the window's new size under the first
+        // drawing after that swap, and part of that drawing is lost: a clear of its own takes the
+        // loss, not the picture (the dashboard's background, drawn first, had left a black corner).
+        if (swappedToNewSize) Raylib.ClearBackground(UiRenderer.ToColor(Theme.Background));
+        swappedToNewSize = false;
         renderer.Draw(Loop.Canvas, Loop.Time, damage, whole);
         if (screenshot != null) Screenshot.Write(screenshot, log);
         // A new size reaches the back buffer with a swap, after which its content is undefined.
@@ -160,6 +168,7 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.EndDrawing();
             swapped = true;
             pictureKept = false;
+            swappedToNewSize = resized;
             return;
         }
         // The window may have lost what it showed: it gets the whole picture again now and then.

@@ -61,20 +61,57 @@ public sealed class PartialRedrawWindowTests
         for (var s = 1; s <= 3; s++)
         {
             Volatile.Write(ref step, s);
-            // The map's track takes a point every two seconds: a pair of shots that one falls
-            // between shows two states, and is taken again.
-            string partial, whole;
-            var attempts = 0;
-            do
-            {
-                partial = window.Shoot($"partial-{frame}-{s}.png");
-                var points = TrackPoints(window.Client);
-                window.Host.Invalidate();
-                whole = window.Shoot($"whole-{frame}-{s}.png", frames: 1);
-                if (TrackPoints(window.Client) == points) break;
-            } while (++attempts < 2);
-            AssertSamePixels(partial, whole, $"frame {frame} after step {s}");
+            AssertShowsWhatAWholeRedrawDraws(window, $"{frame}-{s}", $"frame {frame} after step {s}");
         }
+    }
+
+    /// <summary>A resize, at once or dragged a little every frame, ends in the whole picture at the new size.</summary>
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void AResizedWindowShowsWhatAWholeRedrawDraws(int frame)
+    {
+        using var window = new PanelWindow(new FixedSimulator(t => Step(t, 1)), Math.Max(0, frame));
+        if (frame < 0) window.Client.ShowDashboard();
+        window.Shoot($"before-resize-{frame}.png");
+        foreach (var (width, height) in new[] { (1000, 500), (720, 700), (1200, 900) })
+        {
+            ResizeAsAWindowManagerDoes(width, height);
+            AssertShowsWhatAWholeRedrawDraws(window, $"{frame}-{width}x{height}", $"frame {frame} at {width} × {height}");
+        }
+        for (var i = 1; i <= 12; i++)
+        {
+            ResizeAsAWindowManagerDoes(1200 - 25 * i, 900 - 15 * i);
+            window.Host.RunFrame();
+        }
+        AssertShowsWhatAWholeRedrawDraws(window, $"{frame}-dragged", $"frame {frame} after a drag of its corner");
+    }
+
+    /// <summary>From outside the program, which learns of the new size from the window system.</summary>
+    static void ResizeAsAWindowManagerDoes(int width, int height) =>
+        Assert.Equal(0, Xdotool.Run($"search --sync --name ^Vantrel$ windowsize --sync %1 {width} {height}"));
+
+    /// <summary>
+    /// What the window shows after some frames, compared with the whole window drawn afresh. The
+    /// map's track takes a point every two seconds: a pair of shots that one falls between shows
+    /// two states, and is taken again.
+    /// </summary>
+    static void AssertShowsWhatAWholeRedrawDraws(PanelWindow window, string name, string what)
+    {
+        string partial, whole;
+        var attempts = 0;
+        do
+        {
+            partial = window.Shoot($"partial-{name}.png");
+            var points = TrackPoints(window.Client);
+            window.Host.Invalidate();
+            whole = window.Shoot($"whole-{name}.png", frames: 1);
+            if (TrackPoints(window.Client) == points) break;
+        } while (++attempts < 2);
+        AssertSamePixels(partial, whole, what);
     }
 
     static int TrackPoints(Client client) => client.map.Lines.Sum(l => l.Points.Count);
