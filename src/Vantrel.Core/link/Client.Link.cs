@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Net;
 using Vantrel.Platform.Services;
@@ -12,7 +13,7 @@ public sealed partial class Client
     public const string AddressPreference = "address";
     static readonly byte[] PollDatagram = [(byte)SendCmd.None];
 
-    /// <summary>Server host as typed: a numeric IP address in text form.</summary>
+    /// <summary>Server host: a numeric IP address in text form (a typed name is looked up first).</summary>
     public string? ip;
 
     /// <summary>Server UDP port.</summary>
@@ -42,10 +43,16 @@ public sealed partial class Client
     /// <summary>Whether the link counts as up.</summary>
     public bool Connected { get => connected; set => connected = value; }
 
-    /// <summary>Takes the address input's text as typed: host, a colon, a port.</summary>
+    /// <summary>
+    /// Takes the address input's text: host, a colon, a port. A numeric host starts the attempt at
+    /// once; a computer name is looked up first. Text that cannot be an address starts nothing and
+    /// is not remembered: the hint under the field says why.
+    /// </summary>
     public void Connect()
     {
-        var text = inputAddress.Value;
+        StopLookup();
+        var text = inputAddress.Value.Trim();
+        textAddressHint.Value = AddressHint(text);
         var pieces = text.Split(':');
         if (pieces.Length != 2) return;
         int parsedPort;
@@ -58,9 +65,17 @@ public sealed partial class Client
             Log.Warning(e.Message);
             return;
         }
+        var host = pieces[0].Trim();
+        if (IPAddress.TryParse(host, out _)) ConnectRemembering(text, host, parsedPort);
+        else if (HostLookup.IsHostName(host)) LookUp(text, host, parsedPort);
+    }
+
+    /// <summary>The text is an address: it is remembered, and the attempt starts.</summary>
+    void ConnectRemembering(string text, string address, int port)
+    {
         services.Preferences.SetString(AddressPreference, text);
         services.Preferences.Flush();
-        Connect(pieces[0], parsedPort);
+        Connect(address, port);
     }
 
     /// <summary>Starts an attempt on a host and port; the next poll does the work.</summary>
@@ -111,17 +126,18 @@ public sealed partial class Client
     void Poll()
     {
         if (!HasTarget) return;
-        if (client == null) NewPollingSocket();
+        // Without a socket there is no link; the attempt makes one for its peer's address family.
+        if (client == null) connected = false;
         if (connected) PollConnected();
         else PollAttempting();
         CheckScreens();
     }
 
-    void NewPollingSocket()
+    void NewPollingSocket(IPEndPoint peer)
     {
         connected = false;
-        client = new UdpSocket(receiveCompletion);
-        endPoint = new IPEndPoint(IPAddress.Any, 0);
+        client = new UdpSocket(receiveCompletion, peer.AddressFamily);
+        client.Connect(peer);
     }
 
     void PollConnected()
@@ -146,12 +162,11 @@ public sealed partial class Client
             var peer = new IPEndPoint(IPAddress.Parse(ip!), port);
             // The socket keeps its peer for the whole attempt: the system cannot connect a socket
             // again once a refusal has reached it. A new target gets a socket of its own.
-            if (client!.Peer is { } current && !current.Equals(peer))
+            if (client?.Peer is not { } current || !current.Equals(peer))
             {
                 Disconnect();
-                NewPollingSocket();
+                NewPollingSocket(peer);
             }
-            if (client!.Peer == null) client.Connect(peer);
             endPoint = peer;
             SendPoll();
         }
