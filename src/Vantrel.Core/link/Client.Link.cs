@@ -81,8 +81,10 @@ public sealed partial class Client
     /// <summary>Starts an attempt on a host and port; the next poll does the work.</summary>
     public void Connect(string ip, int port)
     {
+        // The link to another server, or a late answer of it, must not count for this one.
+        if (ip != this.ip || port != this.port) Disconnect();
         connectTime = Now;
-        textLinkLost.Element.SetActive(false);
+        HideLinkLost();
         globalVeil.Show("Connecting...");
         this.ip = ip;
         this.port = port;
@@ -197,15 +199,7 @@ public sealed partial class Client
         if (connectFrame.Visible)
         {
             if (!connected) return;
-            ShowFrame(0);
-            services.Analytics.Event("Started");
-            ResetMapView();
-            connectFrame.SetActive(false);
-            textLinkLost.Element.SetActive(false);
-            GetVersionFromServer();
-            // Known before the autopilot frame asks: the top bar names the aircraft.
-            RequestPlaneModel();
-            ShowStartFrame();
+            RunConnectionActions();
         }
         else if (!connected)
         {
@@ -213,6 +207,25 @@ public sealed partial class Client
             return;
         }
         if (Now - data.time > 1f) connected = false;
+    }
+
+    /// <summary>
+    /// The link is up. A link that came back by itself after a loss returns to the frame and the
+    /// map view the user had; any other connection opens on the map, reset.
+    /// </summary>
+    void RunConnectionActions()
+    {
+        var kept = frameBeforeLoss;
+        HideLinkLost();
+        if (kept is { } frame) ShowKeptFrame(frame);
+        else ShowFrame(0);
+        services.Analytics.Event("Started");
+        if (kept == null) ResetMapView();
+        connectFrame.SetActive(false);
+        GetVersionFromServer();
+        // Known before the autopilot frame asks: the top bar names the aircraft.
+        RequestPlaneModel();
+        ShowStartFrame();
     }
 
     /// <summary>A receive finished, on a pool thread. Completions are handled one at a time.</summary>
@@ -239,15 +252,16 @@ public sealed partial class Client
         Log.Info($"Nothing listens at {socket.Peer} (the port is closed); polling goes on.");
     }
 
-    /// <summary>Tick step: an attempt that stays unanswered for 5 s ends with a message.</summary>
+    /// <summary>
+    /// Tick step: an attempt that stays unanswered for 5 s ends with a message on the connect screen.
+    /// A link that is up is judged by the liveness rule alone: a frame that came late on a busy
+    /// machine is no silence of the server.
+    /// </summary>
     void CheckConnectTimeout()
     {
-        if (!(connectTime > 0 && Now - connectTime >= 5f)) return;
-        ip = null;
-        port = 0;
-        globalVeil.Hide();
-        connectTime = 0;
-        textLinkLost.Element.SetActive(false);
+        if (connected || !(connectTime > 0 && Now - connectTime >= 5f)) return;
+        EndAttempt();
+        if (!connectFrame.Visible) ShowConnect();
         messageBox.ShowMessage("Unable to connect to server", "", ["Close"], [messageBox.Hide]);
     }
 

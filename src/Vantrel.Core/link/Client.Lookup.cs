@@ -16,9 +16,10 @@ public sealed partial class Client
     /// <summary>Looks the name up off the UI thread; its address starts the attempt, and the text is then remembered.</summary>
     void LookUp(string text, string host, int port)
     {
+        // Another server is asked for: whatever was tried before ends quietly.
+        EndAttempt();
         var cancel = new CancellationTokenSource();
         lookupCancel = cancel;
-        textLinkLost.Element.SetActive(false);
         globalVeil.Show("Looking up " + host + "...");
         lookup = loop.Tasks.Start(async r =>
         {

@@ -46,32 +46,53 @@ public sealed partial class Client
     }
 
     /// <summary>The veil's Cancel: the attempt ends at once, and no time-out message follows.</summary>
-    public void OnCancelConnectClick()
+    public void OnCancelConnectClick() => EndAttempt();
+
+    /// <summary>The top bar's Disconnect: polling stops and the connect screen comes back.</summary>
+    public void OnDisconnectClick()
+    {
+        EndAttempt();
+        ShowConnect();
+    }
+
+    /// <summary>Nothing is polled or looked up any more, and nothing that still arrives counts.</summary>
+    void EndAttempt()
     {
         StopLookup();
         ClearIPandPort();
         Disconnect();
         connectTime = 0;
         globalVeil.Hide();
-        textLinkLost.Element.SetActive(false);
+        HideLinkLost();
     }
 
-    /// <summary>The top bar's Disconnect: polling stops and the connect screen comes back.</summary>
-    public void OnDisconnectClick()
-    {
-        StopLookup();
-        ClearIPandPort();
-        Disconnect();
-        connectTime = 0;
-        textLinkLost.Element.SetActive(false);
-        ShowConnect();
-    }
+    /// <summary>The frame shown when the link was lost (or the dashboard); absent while no loss is being tried again.</summary>
+    int? frameBeforeLoss;
 
     /// <summary>A link that was up is gone: the connect screen says that it is being tried again.</summary>
     void ShowLinkLost()
     {
+        frameBeforeLoss = dashboardActive ? DashboardStartFrame : Math.Max(0, frames.FindIndex(f => f.ActiveSelf));
         ShowConnect();
         textLinkLost.Element.SetActive(true);
+    }
+
+    void HideLinkLost()
+    {
+        frameBeforeLoss = null;
+        textLinkLost.Element.SetActive(false);
+    }
+
+    /// <summary>Back to where the user was when the link was lost.</summary>
+    void ShowKeptFrame(int frame)
+    {
+        if (frame != DashboardStartFrame)
+        {
+            ShowFrame(frame);
+            return;
+        }
+        ShowFrame(-1);
+        ShowDashboard();
     }
 
     /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>
