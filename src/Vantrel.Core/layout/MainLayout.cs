@@ -97,7 +97,7 @@ public static class MainLayout
         Ui.Label(card, "Title", "VANTREL", 32, Theme.Accent, HorizontalAlign.Center, bold: true).Element.At(0, 26, 440, 40);
         Ui.Label(card, "Subtitle", "Companion for your flight simulator", Theme.Body, Theme.TextDim, HorizontalAlign.Center).Element.At(0, 68, 440, 24);
         Ui.Label(card, "Address Label", "Server address", Theme.Small, Theme.TextDim, bold: true).Element.At(32, 112, 376, 20);
-        var input = Ui.Input(card, "Address", "IP address:port, e.g. 127.0.0.1:49000");
+        var input = Ui.Input(card, "Address", "IP address or name:port, e.g. 127.0.0.1:49000");
         input.CharacterLimit = Client.AddressLimit;
         input.Element.At(32, 134, 376, 44);
         input.Submitted += _ => client.Connect();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Net;
 using Vantrel.Platform.Services;
@@ -12,7 +13,7 @@ public sealed partial class Client
     public const string AddressPreference = "address";
     static readonly byte[] PollDatagram = [(byte)SendCmd.None];
 
-    /// <summary>Server host as typed: a numeric IP address in text form.</summary>
+    /// <summary>Server host: a numeric IP address in text form (a typed name is looked up first).</summary>
     public string? ip;
 
     /// <summary>Server UDP port.</summary>
@@ -42,10 +43,16 @@ public sealed partial class Client
     /// <summary>Whether the link counts as up.</summary>
     public bool Connected { get => connected; set => connected = value; }
 
-    /// <summary>Takes the address input's text as typed: host, a colon, a port.</summary>
+    /// <summary>
+    /// Takes the address input's text: host, a colon, a port. A numeric host starts the attempt at
+    /// once; a computer name is looked up first. Text that cannot be an address starts nothing and
+    /// is not remembered: the hint under the field says why.
+    /// </summary>
     public void Connect()
     {
-        var text = inputAddress.Value;
+        StopLookup();
+        var text = inputAddress.Value.Trim();
+        textAddressHint.Value = AddressHint(text);
         var pieces = text.Split(':');
         if (pieces.Length != 2) return;
         int parsedPort;
@@ -58,16 +65,26 @@ public sealed partial class Client
             Log.Warning(e.Message);
             return;
         }
+        var host = pieces[0].Trim();
+        if (IPAddress.TryParse(host, out _)) ConnectRemembering(text, host, parsedPort);
+        else if (HostLookup.IsHostName(host)) LookUp(text, host, parsedPort);
+    }
+
+    /// <summary>The text is an address: it is remembered, and the attempt starts.</summary>
+    void ConnectRemembering(string text, string address, int port)
+    {
         services.Preferences.SetString(AddressPreference, text);
         services.Preferences.Flush();
-        Connect(pieces[0], parsedPort);
+        Connect(address, port);
     }
 
     /// <summary>Starts an attempt on a host and port; the next poll does the work.</summary>
     public void Connect(string ip, int port)
     {
+        // The link to another server, or a late answer of it, must not count for this one.
+        if (ip != this.ip || port != this.port) Disconnect();
         connectTime = Now;
-        textLinkLost.Element.SetActive(false);
+        HideLinkLost();
         globalVeil.Show("Connecting...");
         this.ip = ip;
         this.port = port;
@@ -111,17 +128,18 @@ public sealed partial class Client
     void Poll()
     {
         if (!HasTarget) return;
-        if (client == null) NewPollingSocket();
+        // Without a socket there is no link; the attempt makes one for its peer's address family.
+        if (client == null) connected = false;
         if (connected) PollConnected();
         else PollAttempting();
         CheckScreens();
     }
 
-    void NewPollingSocket()
+    void NewPollingSocket(IPEndPoint peer)
     {
         connected = false;
-        client = new UdpSocket(receiveCompletion);
-        endPoint = new IPEndPoint(IPAddress.Any, 0);
+        client = new UdpSocket(receiveCompletion, peer.AddressFamily);
+        client.Connect(peer);
     }
 
     void PollConnected()
@@ -146,12 +164,11 @@ public sealed partial class Client
             var peer = new IPEndPoint(IPAddress.Parse(ip!), port);
             // The socket keeps its peer for the whole attempt: the system cannot connect a socket
             // again once a refusal has reached it. A new target gets a socket of its own.
-            if (client!.Peer is { } current && !current.Equals(peer))
+            if (client?.Peer is not { } current || !current.Equals(peer))
             {
                 Disconnect();
-                NewPollingSocket();
+                NewPollingSocket(peer);
             }
-            if (client!.Peer == null) client.Connect(peer);
             endPoint = peer;
             SendPoll();
         }
@@ -182,15 +199,7 @@ public sealed partial class Client
         if (connectFrame.Visible)
         {
             if (!connected) return;
-            ShowFrame(0);
-            services.Analytics.Event("Started");
-            ResetMapView();
-            connectFrame.SetActive(false);
-            textLinkLost.Element.SetActive(false);
-            GetVersionFromServer();
-            // Known before the autopilot frame asks: the top bar names the aircraft.
-            RequestPlaneModel();
-            ShowStartFrame();
+            RunConnectionActions();
         }
         else if (!connected)
         {
@@ -198,6 +207,25 @@ public sealed partial class Client
             return;
         }
         if (Now - data.time > 1f) connected = false;
+    }
+
+    /// <summary>
+    /// The link is up. A link that came back by itself after a loss returns to the frame and the
+    /// map view the user had; any other connection opens on the map, reset.
+    /// </summary>
+    void RunConnectionActions()
+    {
+        var kept = frameBeforeLoss;
+        HideLinkLost();
+        if (kept is { } frame) ShowKeptFrame(frame);
+        else ShowFrame(0);
+        services.Analytics.Event("Started");
+        if (kept == null) ResetMapView();
+        connectFrame.SetActive(false);
+        GetVersionFromServer();
+        // Known before the autopilot frame asks: the top bar names the aircraft.
+        RequestPlaneModel();
+        ShowStartFrame();
     }
 
     /// <summary>A receive finished, on a pool thread. Completions are handled one at a time.</summary>
@@ -224,15 +252,16 @@ public sealed partial class Client
         Log.Info($"Nothing listens at {socket.Peer} (the port is closed); polling goes on.");
     }
 
-    /// <summary>Tick step: an attempt that stays unanswered for 5 s ends with a message.</summary>
+    /// <summary>
+    /// Tick step: an attempt that stays unanswered for 5 s ends with a message on the connect screen.
+    /// A link that is up is judged by the liveness rule alone: a frame that came late on a busy
+    /// machine is no silence of the server.
+    /// </summary>
     void CheckConnectTimeout()
     {
-        if (!(connectTime > 0 && Now - connectTime >= 5f)) return;
-        ip = null;
-        port = 0;
-        globalVeil.Hide();
-        connectTime = 0;
-        textLinkLost.Element.SetActive(false);
+        if (connected || !(connectTime > 0 && Now - connectTime >= 5f)) return;
+        EndAttempt();
+        if (!connectFrame.Visible) ShowConnect();
         messageBox.ShowMessage("Unable to connect to server", "", ["Close"], [messageBox.Hide]);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Vantrel.Link;
 using Vantrel.Platform.UI;
 
 namespace Vantrel;
@@ -26,47 +27,72 @@ public sealed partial class Client
     /// <summary>Says under the address field what keeps the text from being an address; nothing while it can be one.</summary>
     public void OnAddressChange(string text) => textAddressHint.Value = AddressHint(text);
 
-    /// <summary>Why a text cannot be taken as a server address; empty when it can (or nothing is typed yet).</summary>
+    /// <summary>Why a text cannot be taken as a server address; empty when it can (or nothing is typed yet).
+    /// Spaces around it do not count. Whether a computer name is known shows only when it is looked up.</summary>
     public static string AddressHint(string text)
     {
+        text = text.Trim();
         if (text.Length == 0) return "";
         var pieces = text.Split(':');
         if (pieces.Length < 2) return "Add a colon and the server's port, e.g. 127.0.0.1:49000";
         if (pieces.Length > 2) return "Type one IPv4 address and one port, e.g. 127.0.0.1:49000";
-        var host = pieces[0];
-        if (host.Length > 0 && host.Trim() != host) return "Remove the spaces around the IP address";
-        if (!IPAddress.TryParse(host, out _))
-            return "Use the server's numeric IP address; names are not looked up";
+        var host = pieces[0].Trim();
+        if (host.Length == 0) return "Type the server's IP address or computer name before the colon";
+        if (!IPAddress.TryParse(host, out _) && !HostLookup.IsHostName(host))
+            return $"\"{host}\" is neither an IP address nor a computer name";
         if (!int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) || p < 1 || p > IPEndPoint.MaxPort)
             return "The port is a whole number from 1 to 65535";
         return "";
     }
 
     /// <summary>The veil's Cancel: the attempt ends at once, and no time-out message follows.</summary>
-    public void OnCancelConnectClick()
-    {
-        ClearIPandPort();
-        Disconnect();
-        connectTime = 0;
-        globalVeil.Hide();
-        textLinkLost.Element.SetActive(false);
-    }
+    public void OnCancelConnectClick() => EndAttempt();
 
     /// <summary>The top bar's Disconnect: polling stops and the connect screen comes back.</summary>
     public void OnDisconnectClick()
     {
+        EndAttempt();
+        ShowConnect();
+    }
+
+    /// <summary>Nothing is polled or looked up any more, and nothing that still arrives counts.</summary>
+    void EndAttempt()
+    {
+        StopLookup();
         ClearIPandPort();
         Disconnect();
         connectTime = 0;
-        textLinkLost.Element.SetActive(false);
-        ShowConnect();
+        globalVeil.Hide();
+        HideLinkLost();
     }
+
+    /// <summary>The frame shown when the link was lost (or the dashboard); absent while no loss is being tried again.</summary>
+    int? frameBeforeLoss;
 
     /// <summary>A link that was up is gone: the connect screen says that it is being tried again.</summary>
     void ShowLinkLost()
     {
+        frameBeforeLoss = dashboardActive ? DashboardStartFrame : Math.Max(0, frames.FindIndex(f => f.ActiveSelf));
         ShowConnect();
         textLinkLost.Element.SetActive(true);
+    }
+
+    void HideLinkLost()
+    {
+        frameBeforeLoss = null;
+        textLinkLost.Element.SetActive(false);
+    }
+
+    /// <summary>Back to where the user was when the link was lost.</summary>
+    void ShowKeptFrame(int frame)
+    {
+        if (frame != DashboardStartFrame)
+        {
+            ShowFrame(frame);
+            return;
+        }
+        ShowFrame(-1);
+        ShowDashboard();
     }
 
     /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>
@@ -76,7 +102,9 @@ public sealed partial class Client
         {
             shownIp = ip;
             shownPort = port;
-            textServerAddress.Value = HasTarget ? ip + ":" + port.ToString(CultureInfo.InvariantCulture) : "";
+            var shownPortText = ":" + port.ToString(CultureInfo.InvariantCulture);
+            // An IPv6 address (found for a computer name) is bracketed, or its port would read as part of it.
+            textServerAddress.Value = !HasTarget ? "" : ip!.Contains(':') ? "[" + ip + "]" + shownPortText : ip + shownPortText;
         }
         var title = data.planeModel;
         if (ReferenceEquals(title, shownTitle)) return;

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Vantrel.Link.TelemetryLayout;
 
 namespace Vantrel.Link;
@@ -51,7 +49,7 @@ public static class TelemetryCodec
     {
         if (b.Length >= FullLength)
         {
-            // The common case in one stretch, without a length test per field.
+            // The common case in one stretch.
             d.serverVersion = I16(b, ServerVersion);
             d.autopilotMaster = I32(b, AutopilotMaster);
             d.autopilotSpeed = F64(b, AutopilotSpeed);
@@ -147,19 +145,14 @@ public static class TelemetryCodec
         Put(b, SpoilersPercent, d.spoilersPercent);
     }
 
-    // The callers have checked the length for every field they read, so these skip the bounds
-    // checks; on a little-endian machine an unaligned load is the whole decoding.
-    static double F64(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
-        ? Unsafe.ReadUnaligned<double>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
-        : BinaryPrimitives.ReadDoubleLittleEndian(b[at..]);
+    // Datagrams come from the network: every read is bounds-checked, so a length test that is
+    // wrong throws instead of reading what lies beyond the datagram.
+    static double F64(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadDoubleLittleEndian(b[at..]);
 
-    static int I32(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
-        ? Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
-        : BinaryPrimitives.ReadInt32LittleEndian(b[at..]);
+    static int I32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadInt32LittleEndian(b[at..]);
 
-    static short I16(ReadOnlySpan<byte> b, int at) => BitConverter.IsLittleEndian
-        ? Unsafe.ReadUnaligned<short>(ref Unsafe.Add(ref MemoryMarshal.GetReference(b), at))
-        : BinaryPrimitives.ReadInt16LittleEndian(b[at..]);
+    static short I16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadInt16LittleEndian(b[at..]);
+
     static void Put(Span<byte> b, int at, double v) => BinaryPrimitives.WriteDoubleLittleEndian(b[at..], v);
     static void Put(Span<byte> b, int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(b[at..], v);
 }

@@ -101,7 +101,7 @@ public sealed class GridCellCustomize(FrameLoop loop) : Component
         loop.HoldPicture();
     }
 
-    /// <summary>At the end of this frame: every frame back under its parent, filling it and hidden; then the chosen frame shows.</summary>
+    /// <summary>At the end of this frame: every frame back under its parent, filling it and hidden; then the chosen frame, if any, shows.</summary>
     public Routine SetParent(int frameToShow) => loop.Tasks.Start(async r =>
     {
         await r.EndOfFrame();
@@ -113,7 +113,9 @@ public sealed class GridCellCustomize(FrameLoop loop) : Component
             frame.SetActive(false);
         }
         Element.SetActive(false);
-        client.ShowFrame(frameToShow);
+        // No frame to show: the caller has already hidden them, and showing none again would
+        // hide a message put up in this frame (the connect time-out's).
+        if (frameToShow >= 0) client.ShowFrame(frameToShow);
     });
 
     /// <summary>Makes the rectangle fill the parent exactly, whatever it was before.</summary>

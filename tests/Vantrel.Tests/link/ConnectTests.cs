@@ -4,31 +4,35 @@ namespace Vantrel.Tests.Link;
 
 public class ConnectTests
 {
-    // {port} is the demo server's port. Stored: the preference after the press (else "old").
+    // {port} is the demo server's port. Stored: the preference afterwards (null: it keeps "old").
+    // Veil: its text right after the press (null: hidden).
     [Theory]
-    [InlineData("127.0.0.1:{port}", true, true, null, true)]
-    [InlineData("127.0.0.1: {port}", true, true, null, true)]
-    [InlineData("127.0.0.1", false, false, null, false)]
-    [InlineData("a:b:c", false, false, null, false)]
-    [InlineData("127.0.0.1:", false, false, "not in a correct format", false)]
-    [InlineData("127.0.0.1:x", false, false, "not in a correct format", false)]
-    [InlineData("127.0.0.1:99999999999", false, false, "too large or too small", false)]
-    [InlineData("localhost:{port}", true, true, "Exception in client.Connect: ", false)]
-    [InlineData("127.0.0.1:70000", true, true, "Exception in client.Connect: ", false)]
-    [InlineData("127.0.0.1:0", true, true, null, false)]
-    [InlineData("127.0.0.1:-5", true, true, null, false)]
-    public void TypedAddresses(string typed, bool stored, bool veil, string? logged, bool connects)
+    [InlineData("127.0.0.1:{port}", "127.0.0.1:{port}", "Connecting...", null, true)]
+    [InlineData("127.0.0.1: {port}", "127.0.0.1: {port}", "Connecting...", null, true)]
+    [InlineData(" 127.0.0.1:{port} ", "127.0.0.1:{port}", "Connecting...", null, true)]
+    [InlineData("127.0.0.1", null, null, null, false)]
+    [InlineData("a:b:c", null, null, null, false)]
+    [InlineData("127.0.0.1:", null, null, "not in a correct format", false)]
+    [InlineData("127.0.0.1:x", null, null, "not in a correct format", false)]
+    [InlineData("127.0.0.1:99999999999", null, null, "too large or too small", false)]
+    [InlineData("localhost:{port}", "localhost:{port}", "Looking up localhost...", null, true)]
+    [InlineData(" localhost :{port}", "localhost :{port}", "Looking up localhost...", null, true)]
+    [InlineData("my pc:{port}", null, null, null, false)]
+    [InlineData("127.0.0.1:70000", "127.0.0.1:70000", "Connecting...", "Exception in client.Connect: ", false)]
+    [InlineData("127.0.0.1:0", "127.0.0.1:0", "Connecting...", null, false)]
+    [InlineData("127.0.0.1:-5", "127.0.0.1:-5", "Connecting...", null, false)]
+    public void TypedAddresses(string typed, string? stored, string? veil, string? logged, bool connects)
     {
         using var app = new AppFixture();
         app.Preferences.SetString("address", "old");
-        var text = typed.Replace("{port}", app.Server!.Port.ToString());
-        app.TypeAndConnect(text);
+        var port = app.Server!.Port.ToString();
+        app.TypeAndConnect(typed.Replace("{port}", port));
 
-        Assert.Equal(stored ? text : "old", app.Preferences.GetString("address", ""));
-        Assert.Equal(stored ? 1 : 0, app.Preferences.Flushed);
-        Assert.Equal(veil, app.Client.globalVeil.Element.Visible);
-        if (veil) Assert.Equal("Connecting...", app.Client.globalVeil.message.Value);
+        Assert.Equal(veil != null, app.Client.globalVeil.Element.Visible);
+        if (veil != null) Assert.Equal(veil, app.Client.globalVeil.message.Value);
         app.Frames(8);
+        Assert.Equal(stored?.Replace("{port}", port) ?? "old", app.Preferences.GetString("address", ""));
+        Assert.Equal(stored != null ? 1 : 0, app.Preferences.Flushed);
         if (logged == null) Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("Warning"));
         else Assert.Contains(app.Log.Lines, l => l.Contains(logged));
         Assert.Equal(connects, app.Client.frames[0].Visible);
@@ -36,14 +40,18 @@ public class ConnectTests
     }
 
     [Theory]
-    [InlineData("localhost:{port}")]
+    [InlineData("localhost:{silent}")]
     [InlineData("127.0.0.1:0")]
     [InlineData("127.0.0.1:{silent}")]
+    [InlineData("127.0.0.1:70000")]
     public void AnUnansweredAttemptEndsWithTheMessageAfterFiveSeconds(string typed)
     {
         using var app = new AppFixture();
         using var silent = new FakePeer(_ => null);
         app.TypeAndConnect(typed.Replace("{port}", app.Server!.Port.ToString()).Replace("{silent}", silent.Port.ToString()));
+        // A name is looked up first: the attempt starts with its address.
+        if (app.Client.globalVeil.message.Value != "Connecting...")
+            app.FramesUntil(() => app.Client.globalVeil.message.Value == "Connecting...", 20, "the attempt");
         var pressed = app.Time;
         var frames = app.FramesUntil(() => app.Client.messageBox.Element.Visible, 100, "the message");
         Assert.InRange(app.Time - pressed, 4.99f, 5.1f);

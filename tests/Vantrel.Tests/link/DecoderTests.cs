@@ -112,16 +112,24 @@ public class DecoderTests
     [Fact]
     public void RandomDatagramsNeverThrowOrReadPastTheEnd()
     {
-        var (client, _) = Fresh();
+        // Each datagram is decoded twice: on its own, and as the front of a longer buffer whose next
+        // bytes are all ones. A read past the datagram's end would take those and decode differently.
+        var (alone, _) = Fresh();
+        var (sliced, _) = Fresh();
         var random = new Random(20261223);
-        for (var i = 0; i < 20_000; i++)
+        var lengths = Enumerable.Range(0, 301).Concat(Enumerable.Range(0, 5_000).Select(_ => random.Next(0, 2049)));
+        foreach (var n in lengths)
         {
-            var bytes = new byte[random.Next(0, 2049)];
-            random.NextBytes(bytes);
-            client.Decode(bytes);
+            var buffer = new byte[n + 16];
+            random.NextBytes(buffer.AsSpan(0, n));
+            buffer.AsSpan(n).Fill(0xFF);
+            alone.Decode(buffer[..n]);
+            sliced.Decode(buffer.AsSpan(0, n));
+            Assert.True(Fields(alone.data).SequenceEqual(Fields(sliced.data)), $"A datagram of {n} bytes was read past its end.");
         }
-        for (var n = 0; n <= 300; n++) client.Decode(new byte[n]);
     }
+
+    static IEnumerable<object?> Fields(Client.Data d) => typeof(Client.Data).GetProperties().Select(p => p.GetValue(d));
 
     [Fact]
     public void EncoderAndDecoderAgreeOnEveryField()

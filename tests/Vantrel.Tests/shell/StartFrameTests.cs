@@ -18,11 +18,13 @@ public class StartFrameTests
         for (var i = 0; i < app.Client.frames.Count; i++) Assert.Equal(i == frame, app.Client.frames[i].Visible);
         Assert.Equal(events, string.Join(",", app.Analytics.Events));
 
-        // Only the first connection: a link that comes back opens on the map again.
+        // Only the first connection opens it: a link that comes back by itself keeps the frame shown.
         app.StopServer();
         app.FramesUntil(() => app.Client.connectFrame.Visible, 60, "the lost link");
         app.RestartServer();
-        app.FramesUntil(() => app.Client.frames[0].Visible, 60, "the link back");
+        app.FramesUntil(() => !app.Client.connectFrame.Visible, 60, "the link back");
+        for (var i = 0; i < app.Client.frames.Count; i++) Assert.Equal(i == frame, app.Client.frames[i].Visible);
+        Assert.Equal(2, app.Analytics.Events.Count(e => e == "Started"));
     }
 
     [Theory]

@@ -32,16 +32,17 @@ public sealed class UdpSocket : IDisposable
     /// <summary>The largest payload a UDP datagram over IPv4 can carry: nothing received is ever cut.</summary>
     public const int MaxDatagram = 65507;
 
-    readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    readonly Socket socket;
     readonly SocketAsyncEventArgs receive = new();
     readonly byte[] buffer = new byte[MaxDatagram];
     readonly UdpReceiveCompletion completion;
     int armed;
     volatile bool closed;
 
-    /// <summary>An unbound socket; the system picks its local port when it first sends.</summary>
-    public UdpSocket(UdpReceiveCompletion completion)
+    /// <summary>An unbound socket of an address family (IPv4 unless told); the system picks its local port when it first sends.</summary>
+    public UdpSocket(UdpReceiveCompletion completion, AddressFamily family = AddressFamily.InterNetwork)
     {
+        socket = new Socket(family, SocketType.Dgram, ProtocolType.Udp);
         this.completion = completion;
         receive.SetBuffer(buffer, 0, buffer.Length);
         receive.Completed += (_, _) => Completed();
@@ -162,7 +163,7 @@ public sealed class UdpSocket : IDisposable
     /// <summary>Sends one datagram from a socket of its own, which is closed at once.</summary>
     public static void SendOnce(IPAddress address, int port, ReadOnlySpan<byte> datagram)
     {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        using var s = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         s.Connect(new IPEndPoint(address, port));
         s.Send(datagram, SocketFlags.None);
     }

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Vantrel.Platform.Services;
 
 /// <summary>The services the controller and its screens use; tests make their own.</summary>
@@ -15,6 +17,9 @@ public sealed record ClientServices(
 
     /// <summary>What the program runs on; tests name each platform in turn.</summary>
     public RunPlatform Platform { get; init; } = PlatformQuery.Current;
+    /// <summary>Looks up the addresses of a computer name; tests put a resolver of their own here.</summary>
+    public Func<string, CancellationToken, Task<IPAddress[]>> ResolveHost { get; init; } = Dns.GetHostAddressesAsync;
+
     /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
     public DataFolder? Data { get; init; }
     /// <summary>The wall clock of the web services' time rules (a tile's freshness, a service's request to wait); tests move their own.</summary>
