@@ -54,14 +54,15 @@ public sealed class DashboardWindowTests : IDisposable
         host.RunFrame(wide);
         AssertPixels(wide,
         [
-            (12, 25, "#242b34", "the Map cell's title"),
-            (412, 25, "#242b34", "the Instruments cell's title"),
-            (12, 325, "#242b34", "the Engine cell's title"),
-            (412, 325, "#242b34", "the Autopilot cell's title"),
+            (25, 4, "#242b34", "the Map cell's title"),
+            (425, 4, "#242b34", "the Instruments cell's title"),
+            (25, 304, "#242b34", "the Engine cell's title"),
+            (425, 304, "#242b34", "the Autopilot cell's title"),
+            (300, 12, "#1a1f26", "the strip above the Map cell"),
             (399, 200, "#33404d", "the edge between the top cells"),
             (200, 299, "#33404d", "the edge under the Map cell"),
-            (645, 570, "#35b8f0", "the exit button"),
-            (795, 3, "#101317", "no top bar"),
+            (737, 4, "#35b8f0", "the exit button, in the strip above the Instruments cell"),
+            (535, 40, "#101317", "no top bar"),
         ]);
 
         Raylib.SetWindowSize(600, 900);
@@ -71,13 +72,13 @@ public sealed class DashboardWindowTests : IDisposable
         host.RunFrame(tall);
         AssertPixels(tall,
         [
-            (10, 20, "#242b34", "the Map cell's title"),
-            (310, 20, "#242b34", "the Instruments cell's title"),
-            (10, 470, "#242b34", "the Engine cell's title"),
-            (310, 470, "#242b34", "the Autopilot cell's title"),
+            (20, 3, "#242b34", "the Map cell's title"),
+            (320, 3, "#242b34", "the Instruments cell's title"),
+            (20, 454, "#242b34", "the Engine cell's title"),
+            (320, 454, "#242b34", "the Autopilot cell's title"),
             (299, 300, "#33404d", "the edge between the top cells"),
             (150, 449, "#33404d", "the edge under the Map cell"),
-            (485, 877, "#35b8f0", "the exit button"),
+            (553, 3, "#35b8f0", "the exit button"),
         ]);
 
         host.Loop.Dispatcher.Post(client.buttonExitDashboard.Get<Vantrel.Platform.UI.Button>()!.Click);

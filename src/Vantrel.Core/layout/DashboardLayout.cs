@@ -6,12 +6,19 @@ using Vantrel.Shell;
 namespace Vantrel.Layout;
 
 /// <summary>
-/// The dashboard: a grid container over the frames' place, each frame's title that leads back to
-/// it, and the exit button. Sizes are in the dashboard's UI units, drawn at half scale.
+/// The dashboard: a grid container over the frames' place, each frame under a strip that holds its
+/// title, which leads back to it, and the exit button in the strip of the top right cell. Sizes
+/// are in the dashboard's UI units, drawn at half scale.
 /// </summary>
 public static class DashboardLayout
 {
-    const float TitleFont = 24, ExitFont = 30, EdgeWidth = 3;
+    const float TitleFont = 24, EdgeWidth = 3;
+
+    /// <summary>As tall as the top bar, so that in a window of the normal shape every frame has the room it has alone.</summary>
+    const float Strip = MainLayout.TopBarHeight;
+
+    /// <summary>Height of a button in the strip, centred in it.</summary>
+    const float StripButton = 38;
 
     /// <summary>Builds the dashboard closed and hands it to the controller.</summary>
     public static void Build(FrameLoop loop, Element framesParent, Client client, IReadOnlyList<string> names)
@@ -21,15 +28,17 @@ public static class DashboardLayout
         // Closed before its components arrive: a visible element would run their opening at once.
         dashboard.SetActive(false);
         dashboard.Get<Image>()!.Enabled = false;
-        // No spacing, padding or column count: the cells of w / n × 0.999 then make exactly n columns.
-        var grid = dashboard.Add(new GridLayout());
+        // Above each row of frames, the strip that the cells' titles sit in: no title lies over a frame's own controls.
+        // No column count: the cells' width of w / n × 0.999 then makes exactly n columns.
+        var grid = dashboard.Add(new GridLayout { Padding = new Padding(0, Strip, 0, 0), Spacing = new Vector2(0, Strip) });
         dashboard.Add(new GridCellCustomize(loop) { grid = grid, client = client, frames = client.frames, framesParent = framesParent });
         var cells = new List<Element>();
         for (var i = 0; i < client.frames.Count; i++) cells.Add(Cell(client, i, names[i]));
         var exit = Ui.Button(root, "Exit Dashboard", "Back to the map", () => client.ShowFrame(0), Theme.Accent);
-        exit.Element.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(300, 72));
+        // In the strip's right end: anywhere lower it would lie over a frame.
+        exit.Element.Place(new Vector2(1, 0), new Vector2(-10, (Strip - StripButton) / 2), new Vector2(230, StripButton));
         var label = exit.Element.Children[0].Get<Text>()!;
-        label.FontSize = ExitFont;
+        label.FontSize = TitleFont;
         label.Color = Theme.Background;
         label.Bold = true;
         exit.Element.Get<Image>()!.CornerRadius = 2 * Theme.Radius;
@@ -39,15 +48,17 @@ public static class DashboardLayout
         client.buttonExitDashboard = exit.Element;
     }
 
-    /// <summary>What a frame shows only in the dashboard: its title, which opens it, and the edges that part it from its neighbours.</summary>
+    /// <summary>What a frame shows only in the dashboard: the strip above it with its title, which opens it,
+    /// and the edges that part it from its neighbours.</summary>
     static Element Cell(Client client, int index, string name)
     {
-        var cell = client.frames[index].AddChild("Dashboard Cell").Stretch();
+        // The frame fills the grid's cell; its strip lies in the grid's space above it.
+        var cell = client.frames[index].AddChild("Dashboard Cell").Stretch(0, -Strip, 0, 0);
+        Ui.Panel(cell, "Title Strip", Theme.Panel, 0).Place(Vector2.Zero, Vector2.Zero, new Vector2(0, Strip)).AnchorMax = new Vector2(1, 0);
         Ui.Panel(cell, "Right Edge", Theme.Edge, 0).Place(new Vector2(1, 0), Vector2.Zero, new Vector2(EdgeWidth, 0)).AnchorMax = Vector2.One;
         Ui.Panel(cell, "Bottom Edge", Theme.Edge, 0).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, EdgeWidth)).AnchorMax = Vector2.One;
-        // Small: it sits over a corner of the frame's own content.
         var title = Ui.Button(cell, "Title", name + "  \u00bb", () => client.ShowFrame(index), Theme.PanelRaised);
-        title.Element.At(12, 12, 44 + name.Length * 15, 48);
+        title.Element.At(10, (Strip - StripButton) / 2, 44 + name.Length * 15, StripButton);
         title.Element.Get<Image>()!.CornerRadius = 2 * Theme.Radius;
         var text = title.Element.Children[0].Get<Text>()!;
         text.FontSize = TitleFont;

@@ -78,7 +78,8 @@ public sealed class GridCellCustomize(FrameLoop loop) : Component
         }
     }
 
-    /// <summary>At the end of this frame, once the container has its size: n × n cells for n² ≥ the children.</summary>
+    /// <summary>At the end of this frame, once the container has its size: n × n cells for n² ≥ the children,
+    /// sharing what the grid's padding and spacing leave of the container.</summary>
     public Routine RecalculateCellSize() => loop.Tasks.Start(async r =>
     {
         await r.EndOfFrame();
@@ -87,8 +88,9 @@ public sealed class GridCellCustomize(FrameLoop loop) : Component
         if (n == 0) return;
         rows = n;
         columns = n;
-        var size = Element.Size;
-        cellSize = new Vector2(size.X / columns * CellShare, size.Y / rows * CellShare);
+        var padding = grid.Padding;
+        var room = Element.Size - new Vector2(padding.Left + padding.Right, padding.Top + padding.Bottom) - grid.Spacing * (n - 1);
+        cellSize = room / n * CellShare;
         grid.CellSize = cellSize;
     });
 

@@ -44,7 +44,8 @@ public class DashboardTests
         Assert.False(app.Client.topBar.ActiveSelf);
         Assert.Equal(Half, app.Host.Canvas.Scaler.ReferenceResolution);
         Assert.Equal((2, 2), (grid.rows, grid.columns));
-        AssertNear(new Vector2(799.2f, 599.4f), grid.cellSize);
+        // The units under the 48-unit strips above the two rows.
+        AssertNear(new Vector2(799.2f, 551.448f), grid.cellSize);
         Assert.Equal(grid.cellSize, grid.grid.CellSize);
         Assert.Equal(4f / 3f, grid.ratio);
         Assert.True(app.Client.dashboard.Get<Image>()!.Enabled);
@@ -56,7 +57,7 @@ public class DashboardTests
             Assert.False(frame.Get<Image>()!.Enabled);
             AssertNear(grid.cellSize, frame.Size);
             // Screen pixels: half a UI unit each.
-            AssertNear(new Vector2(i % 2 * 399.6f, i / 2 * 299.7f), TopLeft(frame));
+            AssertNear(new Vector2(i % 2 * 399.6f, 24 + i / 2 * 299.724f), TopLeft(frame));
         }
         Assert.True(app.Client.buttonExitDashboard.Visible);
     }
@@ -177,17 +178,17 @@ public class DashboardTests
         // A tall window: the root grows to 1600 × 2400 units.
         app.Host.ScreenSize = new Vector2(600, 900);
         app.Frames(2);
-        AssertNear(new Vector2(799.2f, 1198.8f), grid.cellSize);
+        AssertNear(new Vector2(799.2f, 1150.848f), grid.cellSize);
         Assert.Equal(grid.cellSize, grid.grid.CellSize);
         Assert.Equal(600f / 900f, grid.ratio);
         AssertNear(grid.cellSize, app.Client.frames[3].Size);
-        AssertNear(new Vector2(299.7f, 449.55f), TopLeft(app.Client.frames[3]), 0.05f);
+        AssertNear(new Vector2(299.7f, 467.568f), TopLeft(app.Client.frames[3]), 0.05f);
 
         // The same shape at another size is still a resize: the cells are fitted again.
         grid.grid.CellSize = sentinel;
         app.Host.ScreenSize = new Vector2(1200, 1800);
         app.Frames(2);
-        AssertNear(new Vector2(799.2f, 1198.8f), grid.grid.CellSize);
+        AssertNear(new Vector2(799.2f, 1150.848f), grid.grid.CellSize);
         Assert.Equal(Half, app.Host.Canvas.Scaler.ReferenceResolution);
     }
 
@@ -212,6 +213,70 @@ public class DashboardTests
         Assert.True(app.Client.frames[0].Visible);
         Assert.True(app.Client.topBar.Visible);
     }
+
+    /// <summary>
+    /// The dashboard's own buttons, each cell's title and the exit, lie in the strips above the frames, in a window
+    /// of any shape: none lies over a control or a text of any frame. A rectangle that merely touches counts.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(600, 900)]
+    [InlineData(1400, 600)]
+    public void NoTitleNorTheExitCoversAControlOrATextOfAFrame(int width, int height)
+    {
+        using var app = Opened(withServer: true);
+        app.Host.ScreenSize = new Vector2(width, height);
+        app.Frames(2);
+        var buttons = app.Client.frames
+            .Select(f => (What: "the title of " + f.Name, Rect: ScreenRect(Cell(f).Children.First(c => c.Name == "Title"))))
+            .Append((What: "the exit", Rect: ScreenRect(app.Client.buttonExitDashboard)))
+            .ToList();
+        var covered = new List<string>();
+        foreach (var frame in app.Client.frames)
+            foreach (var e in Descendants(frame).Where(e => e.Visible && !IsUnder(e, Cell(frame)) && (IsControl(e) || HasText(e))))
+                foreach (var (what, rect) in buttons)
+                    if (Overlap(rect, ScreenRect(e))) covered.Add($"{what} over {frame.Name}: {e.Name}");
+        Assert.Empty(covered);
+        // The frames fill their cells under the strips, and the titles are where the user looks for them.
+        AssertNear(Grid(app).cellSize, app.Client.frames[0].Size);
+        Assert.True(buttons[0].Rect.Max.Y <= TopLeft(app.Client.frames[0]).Y);
+        Assert.True(buttons[2].Rect.Max.Y <= TopLeft(app.Client.frames[2]).Y);
+
+        // The map's top left corner, where a title once lay: each map type can be picked there.
+        var chooser = Descendants(app.Client.frames[0]).First(e => e.Name == "Map Type").Get<Chooser>()!;
+        for (var option = 2; option >= 0; option--)
+        {
+            app.Host.Click(chooser.Element.LocalFractionToScreen(new Vector2((option + 0.5f) / 3, 0.5f)));
+            app.Frame();
+            Assert.Equal(option, chooser.Value);
+        }
+        Assert.True(app.Client.dashboardActive);
+    }
+
+    static Element Cell(Element frame) => frame.Children.First(c => c.Name == "Dashboard Cell");
+
+    static bool IsControl(Element e) => e.Components.Any(c => c is IPointerReceiver);
+
+    static bool HasText(Element e) => e.Components.Any(c => c is Text { Enabled: true, Value.Length: > 0 });
+
+    static bool IsUnder(Element e, Element ancestor)
+    {
+        for (var p = e; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    static IEnumerable<Element> Descendants(Element e) => e.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    static (Vector2 Min, Vector2 Max) ScreenRect(Element e)
+    {
+        var a = e.LocalFractionToScreen(Vector2.Zero);
+        var b = e.LocalFractionToScreen(Vector2.One);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
     [Fact]
     public void TheFramesStayLiveAndTheirControlsWorkAtHalfScale()
