@@ -86,7 +86,7 @@ public static class PropertyMap
         t.airspeedTrue = s.Number(Property.TrueAirspeed, s.Number(Property.TrueAirspeedInstrument, t.airspeed));
         t.verticalSpeed = s.Number(Property.VerticalSpeed);
         t.barberPole = s.Number(Property.NeverExceed, a.BarberPole);
-        t.turnCoordinatorBall = s.Number(Property.SlipSkid);
+        t.turnCoordinatorBall = Ball(s.Number(Property.SlipSkid));
         var engines = EngineCount(s);
         t.enginesCount = engines;
         t.engine1Rpm = Rpm(s, 0, engines);
@@ -151,6 +151,13 @@ public static class PropertyMap
         t.autopilotAltitude = s.Number(Property.TargetAltitude);
         t.autopilotVerticalSpeed = s.Number(Property.TargetVerticalSpeed);
     }
+
+    /// <summary>
+    /// FlightGear's slip-skid ball is 10 × tan of the ball's angle, positive with the ball to the left
+    /// (so the Cessna's own instrument turns it 5.73° a unit); the record's is the angle over 20°,
+    /// positive with the ball to the right, within ±1, as the demo sends it and the panel draws it.
+    /// </summary>
+    public static double Ball(double slipSkid) => Math.Clamp(-Math.Atan(slipSkid / 10) * (180 / Math.PI) / 20, -1, 1);
 
     /// <summary>The aircraft's engine count, or else the engines (of the first four) that report a speed, at least one.</summary>
     public static int EngineCount(Snapshot s)
