@@ -10,7 +10,8 @@ namespace Vantrel.Server.FlightGear;
 /// snapshot, over and over (about once a FlightGear frame, and at most 20 times a second); a poll
 /// only converts the newest snapshot, and a command only queues its property writes for a second
 /// thread, which sends them at once on a second connection. So nothing the server's receive loop
-/// calls waits on FlightGear.
+/// calls waits on FlightGear. An autopilot target that the refreshes do not show is written again
+/// (see <see cref="WrittenTargets"/>).
 /// When FlightGear is absent, goes away or stops answering, it says so in one line and connects again
 /// once a second until it is back; then, and while FlightGear still loads its scenery, it has no live
 /// data (the server then leaves polls unanswered).
@@ -81,7 +82,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         // Without a connection a command goes nowhere, as a lost datagram does.
         if (latest is not { } s) return;
-        if (Write(command, s) && WrittenTargets.IsTarget(command.Code)) targets.Written(command);
+        if (Write(command, s)) targets.Written(command);
     }
 
     /// <summary>Queues a command's writes for the writer thread; false when it had none or the queue was full.</summary>

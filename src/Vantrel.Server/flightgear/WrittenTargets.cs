@@ -23,13 +23,20 @@ sealed class WrittenTargets(Action<string> log)
 
     sealed record Watched(SimCommand Command, long WrittenAt, int Rewrites);
 
-    public static bool IsTarget(SendCmd code) => code is SendCmd.AutopilotAltitudeSetVarEnglish or SendCmd.AutopilotVerticalSpeed
+    static bool IsTarget(SendCmd code) => code is SendCmd.AutopilotAltitudeSetVarEnglish or SendCmd.AutopilotVerticalSpeed
         or SendCmd.AutopilotHeadingChange or SendCmd.AutopilotSpeed;
 
-    /// <summary>A target was written now; a later one of the same kind replaces it.</summary>
-    public void Written(in SimCommand target)
+    /// <summary>
+    /// A command was written now: a target is watched, in place of an earlier one of its kind; a step
+    /// of the vertical-speed target moves on from what FlightGear shows, so the one written before is no longer wanted.
+    /// </summary>
+    public void Written(in SimCommand c)
     {
-        lock (watched) watched[target.Code] = new Watched(target, Stopwatch.GetTimestamp(), 0);
+        lock (watched)
+        {
+            if (IsTarget(c.Code)) watched[c.Code] = new Watched(c, Stopwatch.GetTimestamp(), 0);
+            else if (c.Code is SendCmd.AutopilotVerticalSpeedDecreese or SendCmd.AutopilotVerticalSpeedIncreese) watched.Remove(SendCmd.AutopilotVerticalSpeed);
+        }
     }
 
     /// <summary>Forgets every target, as for a FlightGear that went away.</summary>
@@ -51,7 +58,9 @@ sealed class WrittenTargets(Action<string> log)
                 if (Stopwatch.GetElapsedTime(w.WrittenAt, s.RequestedAt) < Settle) continue;
                 if (PropertyMap.Shows(w.Command, s))
                 {
-                    if (Stopwatch.GetElapsedTime(w.WrittenAt, now) >= WatchFor) watched.Remove(w.Command.Code);
+                    if (Stopwatch.GetElapsedTime(w.WrittenAt, now) < WatchFor) continue;
+                    if (w.Rewrites > 0) log($"FlightGear took {w.Command} once written {w.Rewrites + 1} times");
+                    watched.Remove(w.Command.Code);
                 }
                 else if (w.Rewrites == MostRewrites)
                 {

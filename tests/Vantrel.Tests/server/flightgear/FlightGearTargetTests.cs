@@ -58,10 +58,29 @@ public sealed class FlightGearTargetTests
         await rig.Send(CommandDatagram.Build(code, value));
         Assert.True(await FlightGearRig.Eventually(() => fg[path] == shown), $"{path} is {fg[path]}, was {before}");
         Assert.Equal(3, fg.Writes.Count);
-        // Taken: it is written no more.
-        await Task.Delay(1500);
+        // Taken: it is written no more, and that it took is said once it has held for some seconds.
+        Assert.True(await FlightGearRig.Eventually(() => Lines(rig, "once written 3 times") == 1));
         Assert.Equal(3, fg.Writes.Count);
         Assert.Equal(0, Lines(rig, "did not take"));
+    }
+
+    [Theory]
+    [InlineData("", "/autopilot/KAP140/settings/target-pressure-rate", "0.0103448275862069")]
+    [InlineData("/sim/aircraft=ufo", "/autopilot/settings/vertical-speed-fpm", "-600")]
+    public async Task AStepOfTheVerticalSpeedIsNotUndoneByTheTargetWrittenBefore(string properties, string path, string stepped)
+    {
+        var fg = FlightGearMappingTests.StandIn(properties);
+        using var rig = new FlightGearRig(fg);
+        await rig.PollUntil(_ => true);
+        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -700.0));
+        await rig.PollUntil(d => d.autopilotVerticalSpeed == -700);
+        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0));
+        // The stand-in has no KAP 140 to press: once its button's run is there, the step is made as FlightGear's would.
+        if (properties.Length == 0 && await FlightGearRig.Eventually(() => fg.Writes.Any(w => w.Contains("upButton", StringComparison.Ordinal))))
+            fg[path] = stepped;
+        Assert.Equal(-600, (await rig.PollUntil(d => d.autopilotVerticalSpeed == -600)).autopilotVerticalSpeed);
+        await Task.Delay(1500);
+        Assert.Equal(stepped, fg[path]);
     }
 
     [Fact]
