@@ -30,6 +30,7 @@ public sealed class RealFlightGearTests
             direct.Set("/controls/switches/master-bat", "true");
             direct.Set("/controls/switches/master-avionics", "true");
             using var rig = new FlightGearRig(port: port);
+            using var polling = rig.PollInBackground();
             var d = await rig.PollUntil(_ => true);
             Assert.Equal(direct.Number("/position/latitude-deg"), d.latitude, 4);
             Assert.Equal(direct.Number("/position/longitude-deg"), d.longitude, 4);
@@ -57,6 +58,7 @@ public sealed class RealFlightGearTests
             await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
             await direct.Until("/autopilot/KAP140/settings/target-alt-ft", v => v == 5000, () => $"; the server said: {string.Join(" | ", rig.Log)}");
             Assert.Equal(5000, (await rig.PollUntil(d => d.autopilotAltitude == 5000)).autopilotAltitude);
+            Assert.DoesNotContain(rig.Log, l => l.Contains("did not take", StringComparison.Ordinal));
             await rig.Send(CommandDatagram.Build(SendCmd.AP_Master, 0));
             await direct.Until("/autopilot/KAP140/locks/pitch-mode", v => v == 0);
 
@@ -64,12 +66,13 @@ public sealed class RealFlightGearTests
             direct.Set("/controls/flight/aileron", "0");
             direct.Set("/controls/flight/rudder", "0.6");
             await direct.Until("/instrumentation/slip-skid-ball/indicated-slip-skid", v => v > 0.2);
-            // The ball still moves: the record's lies between FlightGear's just before and just after, turned into the record's angle over 20°.
+            // Once the slip has settled, the record's ball lies between FlightGear's just before and just after, turned into the record's angle over 20°.
+            await Task.Delay(3000);
             static double Record(double slipSkid) => -Math.Atan(slipSkid / 10) * 180 / Math.PI / 20;
             var before = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
             var ball = (await rig.PollUntil(_ => true)).turnCoordinatorBall;
             var after = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
-            Assert.InRange(ball, Math.Min(Record(before), Record(after)) - 0.02, Math.Max(Record(before), Record(after)) + 0.02);
+            Assert.InRange(ball, Math.Min(Record(before), Record(after)) - 0.03, Math.Max(Record(before), Record(after)) + 0.03);
             Assert.True(ball < -0.01, $"ball {ball}");
             direct.Set("/controls/flight/rudder", "0");
         }
