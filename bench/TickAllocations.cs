@@ -22,7 +22,8 @@ static class TickAllocations
         var folder = Directory.CreateTempSubdirectory("vantrel-bench").FullName;
         try
         {
-            using var server = new SimServer(new FrozenSimulator(), IPAddress.Loopback, 0);
+            // Frames run faster than real time here, and so do the polls: no limit on the answers.
+            using var server = new SimServer(new FrozenSimulator(), IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue);
             using var tiles = new TileServer();
             var log = new QuietLog();
             var host = new HeadlessHost(log);

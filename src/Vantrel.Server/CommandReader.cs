@@ -34,7 +34,7 @@ public static class CommandReader
                 BinaryPrimitives.ReadDoubleLittleEndian(payload[8..]),
                 BinaryPrimitives.ReadDoubleLittleEndian(payload[16..])),
         };
-        if (!double.IsFinite(command.Value) || !double.IsFinite(command.Latitude) || !double.IsFinite(command.Longitude) || !double.IsFinite(command.Altitude))
+        if (!command.IsFinite)
         {
             problem = $"{code} carries a value that is not a finite number";
             return false;

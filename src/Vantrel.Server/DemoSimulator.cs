@@ -261,6 +261,8 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     public void Apply(in SimCommand command)
     {
         var c = Limit(command);
+        // What is still not a number after the limits (NaN, an infinite longitude) has no edge to be brought back to.
+        if (!c.IsFinite) return;
         var v = c.Value;
         switch (c.Code)
         {

@@ -9,6 +9,9 @@ namespace Vantrel.Server;
 /// </summary>
 public readonly record struct SimCommand(SendCmd Code, double Value, double Latitude = 0, double Longitude = 0, double Altitude = 0)
 {
+    /// <summary>False when any value it carries is not a finite number: no limit can make sense of such a command.</summary>
+    public bool IsFinite => double.IsFinite(Value) && double.IsFinite(Latitude) && double.IsFinite(Longitude) && double.IsFinite(Altitude);
+
     /// <summary>The code and what it carries, as a log line shows them.</summary>
     public override string ToString() => Code == SendCmd.Teleport
         ? string.Create(CultureInfo.InvariantCulture, $"Teleport {Latitude}, {Longitude}, {Altitude} ft")

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -9,9 +8,10 @@ namespace Vantrel.Server;
 
 /// <summary>
 /// The server side of the link. Every one-byte poll is answered with one telemetry datagram from the
-/// address and port it reached, while the simulator has live data (none at all otherwise); the title request is answered to the latest poller on the host that
+/// address and port it reached, while the simulator has live data (none at all otherwise), up to a
+/// number a second for each source address (see <see cref="PollBudget"/>); the title request is answered to the latest poller on the host that
 /// asked (see <see cref="Pollers"/>); every other command is applied to the simulator, brought into
-/// the ranges it takes. Bad datagrams are counted and logged. Log lines are one line each, at most
+/// the ranges it takes, when its host polled lately. Bad datagrams are counted and logged. Log lines are one line each, at most
 /// one a second of each kind.
 /// </summary>
 public sealed class SimServer : IDisposable
@@ -22,17 +22,31 @@ public sealed class SimServer : IDisposable
     readonly PortSockets sockets;
     readonly Client.Data telemetry = new();
     readonly byte[] answer = new byte[TelemetryLayout.FullLength];
-    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly TimeProvider time;
+    readonly long started;
     readonly Lock gate = new();
-    readonly Pollers pollers = new();
+    readonly Pollers pollers;
+    readonly PollBudget budget;
+    readonly int pollsPerSecond;
     readonly HashSet<SendCmd> saidBeyond = [];
     double lastAdvance;
-    long polls, unanswered, commands, bad;
+    long polls, unanswered, limitedPolls, commands, refused, bad;
 
-    public SimServer(ISimulatorBackend backend, IPAddress bind, int port, bool shortTelemetry = false, Action<string>? log = null)
+    /// <summary>Polls answered a second for each source address: the app sends fewer than ten.</summary>
+    public const int DefaultPollsPerSecond = 40;
+
+    /// <param name="pollsPerSecond">How many polls a second each source address has answered.</param>
+    /// <param name="time">The clock of the simulation, the poll limit and the commands' admission; the system's by default.</param>
+    public SimServer(ISimulatorBackend backend, IPAddress bind, int port, bool shortTelemetry = false, Action<string>? log = null,
+        int pollsPerSecond = DefaultPollsPerSecond, TimeProvider? time = null)
     {
         this.backend = backend;
         this.shortTelemetry = shortTelemetry;
+        this.pollsPerSecond = pollsPerSecond;
+        this.time = time ?? TimeProvider.System;
+        started = this.time.GetTimestamp();
+        pollers = new Pollers(this.time);
+        budget = new PollBudget(pollsPerSecond, this.time);
         this.log = new LogLimiter(log ?? (_ => { }));
         try
         {
@@ -54,7 +68,11 @@ public sealed class SimServer : IDisposable
     public long Polls => Interlocked.Read(ref polls);
     /// <summary>Polls left unanswered because the simulator had no live data.</summary>
     public long Unanswered => Interlocked.Read(ref unanswered);
+    /// <summary>Polls left unanswered because their source address had used up its answers of the second.</summary>
+    public long LimitedPolls => Interlocked.Read(ref limitedPolls);
     public long Commands => Interlocked.Read(ref commands);
+    /// <summary>Commands not applied because their host had not polled lately.</summary>
+    public long RefusedCommands => Interlocked.Read(ref refused);
     public long BadDatagrams => Interlocked.Read(ref bad);
 
     /// <summary>Runs an action on the simulator between datagrams, for a consistent look at it.</summary>
@@ -68,17 +86,22 @@ public sealed class SimServer : IDisposable
         if (Silent) return;
         lock (gate)
         {
-            var now = clock.Elapsed.TotalSeconds;
-            backend.Advance(now - lastAdvance);
-            lastAdvance = now;
             try
             {
+                var now = time.GetElapsedTime(started).TotalSeconds;
+                backend.Advance(now - lastAdvance);
+                lastAdvance = now;
                 if (datagram.Length == 1 && datagram[0] == (byte)SendCmd.None) Answer(sender, reply);
                 else Obey(datagram, sender);
             }
             catch (SocketException e)
             {
                 log.Write("answer failed", $"answer to {sender} failed: {e.SocketErrorCode}");
+            }
+            catch (Exception e)
+            {
+                // One datagram that the simulator fails on must not end the receive loop: the next is served as usual.
+                log.Write("handling failed", $"handling a datagram of {datagram.Length} bytes from {sender} failed: {e}");
             }
         }
     }
@@ -87,6 +110,12 @@ public sealed class SimServer : IDisposable
     {
         Interlocked.Increment(ref polls);
         pollers.Remember(poller, reply);
+        if (!budget.TryTake(poller.Address))
+        {
+            Interlocked.Increment(ref limitedPolls);
+            log.Write("polls limited", $"polls from {poller.Address} beyond {pollsPerSecond} a second go unanswered");
+            return;
+        }
         if (!backend.HasLiveData)
         {
             Interlocked.Increment(ref unanswered);
@@ -109,6 +138,12 @@ public sealed class SimServer : IDisposable
         if (command.Code == SendCmd.Title)
         {
             SendTitle(sender.Address);
+            return;
+        }
+        if (!pollers.PolledLately(sender.Address))
+        {
+            Interlocked.Increment(ref refused);
+            log.Write("refused", $"{command} from {sender} refused: that host has not polled in the last {Pollers.CommandsWithin.TotalSeconds:0} s");
             return;
         }
         var limited = backend.Limit(command);

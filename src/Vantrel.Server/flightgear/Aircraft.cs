@@ -19,6 +19,12 @@ public sealed record Aircraft
     public double RedlineRpm { get; init; } = 2700;
     public AutopilotKind Autopilot { get; init; }
 
+    /// <summary>The highest altitude, feet, that a teleport or an autopilot target may ask of it.</summary>
+    public double Ceiling { get; init; } = 60000;
+
+    /// <summary>The highest autopilot target speed, knots.</summary>
+    public double TopSpeed { get; init; } = 700;
+
     /// <summary>The least true airspeed a teleport leaves the aircraft with, so that one from the ground does not fall out of the sky.</summary>
     public double TeleportSpeed { get; init; } = 150;
 
@@ -33,6 +39,7 @@ public sealed record Aircraft
     static readonly Aircraft Cessna172 = new()
     {
         Engines = 1, FlapDetents = 4, FullFlapDegrees = 30, FixedGear = true, BarberPole = 158, RedlineRpm = 2700, TeleportSpeed = 100,
+        Ceiling = 20000, TopSpeed = 160,
         Autopilot = AutopilotKind.Kap140,
         EngineLevers = "/controls/engines/current-engine", ParkingBrakeLever = "/sim/model/c172p/brake-parking",
     };

@@ -10,7 +10,8 @@ namespace Vantrel.Server.FlightGear;
 /// snapshot, over and over (about once a FlightGear frame, and at most 20 times a second); a poll
 /// only converts the newest snapshot, and a command only queues its property writes for a second
 /// thread, which sends them at once on a second connection. So nothing the server's receive loop
-/// calls waits on FlightGear.
+/// calls waits on FlightGear. An autopilot target that the refreshes do not show is written again
+/// (see <see cref="WrittenTargets"/>).
 /// When FlightGear is absent, goes away or stops answering, it says so in one line and connects again
 /// once a second until it is back; then, and while FlightGear still loads its scenery, it has no live
 /// data (the server then leaves polls unanswered).
@@ -38,6 +39,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     readonly CancellationTokenSource stop = new();
     readonly BlockingCollection<string[]> commands = new(MostQueuedCommands);
     readonly Thread refresher, writer;
+    readonly WrittenTargets targets;
     volatile Snapshot? latest;
     volatile PropertyConnection? readConnection, writeConnection;
     bool saidAbsent, saidDropping;
@@ -48,6 +50,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         this.port = port;
         this.log = log ?? (_ => { });
         ServerVersion = serverVersion;
+        targets = new WrittenTargets(this.log);
         refresher = new Thread(Refresh) { IsBackground = true, Name = "FlightGear refresh" };
         writer = new Thread(WriteCommands) { IsBackground = true, Name = "FlightGear commands" };
         refresher.Start();
@@ -79,10 +82,18 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         // Without a connection a command goes nowhere, as a lost datagram does.
         if (latest is not { } s) return;
+        if (Write(command, s)) targets.Written(command);
+    }
+
+    /// <summary>Queues a command's writes for the writer thread; false when it had none or the queue was full.</summary>
+    bool Write(in SimCommand command, Snapshot s)
+    {
         var lines = PropertyMap.Writes(command, s).ToArray();
-        if (lines.Length == 0 || commands.TryAdd(lines)) return;
+        if (lines.Length == 0) return false;
+        if (commands.TryAdd(lines)) return true;
         // Said once until commands flow again.
         if (!Interlocked.Exchange(ref saidDropping, true)) log($"FlightGear is not taking commands in time: {command} and any more dropped");
+        return false;
     }
 
     void Refresh()
@@ -122,6 +133,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
                 latest = null;
                 // Commands for the FlightGear that went away are not for the next one.
                 while (commands.TryTake(out _)) { }
+                targets.Clear();
                 reads.Dispose();
                 writes.Dispose();
             }
@@ -150,6 +162,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             for (var i = 0; i < answers.Length; i++) answers[i] = c.ReadAnswer();
             var s = new Snapshot([.. answers], asked.Dequeue(), Stopwatch.GetTimestamp());
             latest = s;
+            foreach (var target in targets.Due(s)) Write(target, s);
             if (first)
             {
                 saidAbsent = false;

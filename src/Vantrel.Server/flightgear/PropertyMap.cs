@@ -86,7 +86,7 @@ public static class PropertyMap
         t.airspeedTrue = s.Number(Property.TrueAirspeed, s.Number(Property.TrueAirspeedInstrument, t.airspeed));
         t.verticalSpeed = s.Number(Property.VerticalSpeed);
         t.barberPole = s.Number(Property.NeverExceed, a.BarberPole);
-        t.turnCoordinatorBall = s.Number(Property.SlipSkid);
+        t.turnCoordinatorBall = Ball(s.Number(Property.SlipSkid));
         var engines = EngineCount(s);
         t.enginesCount = engines;
         t.engine1Rpm = Rpm(s, 0, engines);
@@ -131,9 +131,11 @@ public static class PropertyMap
         t.autopilotAutoThrottle = 0;
         t.autopilotFLCHold = 0;
         t.autopilotAltitude = s.Number(Property.Kap140TargetAltitude);
-        // Plus zero: a level −0 would read "-0".
-        t.autopilotVerticalSpeed = Math.Round(-s.Number(Property.Kap140PressureRate) * KapFeetPerMinute) + 0.0;
+        t.autopilotVerticalSpeed = Kap140VerticalSpeed(s);
     }
+
+    /// <summary>The KAP 140's target, feet a minute, from its pressure rate; plus zero, since a level −0 would read "-0".</summary>
+    static double Kap140VerticalSpeed(Snapshot s) => Math.Round(-s.Number(Property.Kap140PressureRate) * KapFeetPerMinute) + 0.0;
 
     static void FillGeneric(Client.Data t, Snapshot s)
     {
@@ -149,6 +151,13 @@ public static class PropertyMap
         t.autopilotAltitude = s.Number(Property.TargetAltitude);
         t.autopilotVerticalSpeed = s.Number(Property.TargetVerticalSpeed);
     }
+
+    /// <summary>
+    /// FlightGear's slip-skid ball is 10 × tan of the ball's angle, positive with the ball to the left
+    /// (so the Cessna's own instrument turns it 5.73° a unit); the record's is the angle over 20°,
+    /// positive with the ball to the right, within ±1, as the demo sends it and the panel draws it.
+    /// </summary>
+    public static double Ball(double slipSkid) => Math.Clamp(-Math.Atan(slipSkid / 10) * (180 / Math.PI) / 20, -1, 1);
 
     /// <summary>The aircraft's engine count, or else the engines (of the first four) that report a speed, at least one.</summary>
     public static int EngineCount(Snapshot s)
@@ -173,18 +182,46 @@ public static class PropertyMap
         {
             Latitude = Math.Clamp(c.Latitude, -90, 90),
             Longitude = c.Longitude is >= -180 and <= 180 ? c.Longitude : ((c.Longitude + 180) % 360 + 360) % 360 - 180,
-            Altitude = Math.Clamp(c.Altitude, -1500, 100000),
+            Altitude = Math.Clamp(c.Altitude, -1500, a.Ceiling),
         },
         SendCmd.Throttle => Within(c, a.Reverses ? -20 : 0, 100),
         SendCmd.Flaps => Within(c, 0, a.FlapDetents - 1),
         SendCmd.Trim => Within(c, -0.35, 0.35),
         SendCmd.AutopilotHeadingChange => c with { Value = (c.Value % 360 + 360) % 360 },
+        SendCmd.AutopilotSpeed => Within(c, 0, a.TopSpeed),
+        SendCmd.AutopilotAltitudeSetVarEnglish => Within(c, 0, a.Ceiling),
         SendCmd.AutopilotVerticalSpeed => Within(c, -3000, 3000),
         SendCmd.Mixture or SendCmd.PropAngle or SendCmd.Spoilers => Within(c, 0, 100),
         _ => c,
     };
 
     static SimCommand Within(in SimCommand c, double min, double max) => c with { Value = Math.Clamp(c.Value, min, max) };
+
+    /// <summary>The autopilot target of this kind as the record has it from one refresh.</summary>
+    public static double Shown(SendCmd target, Snapshot s)
+    {
+        var kap = s.Aircraft.Autopilot == AutopilotKind.Kap140;
+        return target switch
+        {
+            SendCmd.AutopilotAltitudeSetVarEnglish => s.Number(kap ? Property.Kap140TargetAltitude : Property.TargetAltitude),
+            SendCmd.AutopilotVerticalSpeed => kap ? Kap140VerticalSpeed(s) : s.Number(Property.TargetVerticalSpeed),
+            SendCmd.AutopilotHeadingChange => s.Number(Property.HeadingBug),
+            SendCmd.AutopilotSpeed => s.Number(Property.TargetSpeed),
+            _ => throw new ArgumentOutOfRangeException(nameof(target)),
+        };
+    }
+
+    /// <summary>Whether a refresh shows a written target: the KAP 140's knob to its 20 ft step, headings round the circle, the rest to a unit.</summary>
+    public static bool Shows(in SimCommand target, Snapshot s)
+    {
+        var shown = Shown(target.Code, s);
+        return target.Code switch
+        {
+            SendCmd.AutopilotAltitudeSetVarEnglish when s.Aircraft.Autopilot == AutopilotKind.Kap140 => AltitudeKnob(shown, target.Value) is null,
+            SendCmd.AutopilotHeadingChange => Math.Abs(((shown - target.Value) % 360 + 540) % 360 - 180) < 0.5,
+            _ => Math.Abs(shown - target.Value) < 0.5,
+        };
+    }
 
     /// <summary>
     /// The lines that apply a limited command, given the latest refresh (for the aircraft, its engine
@@ -266,6 +303,9 @@ public static class PropertyMap
         }
     }
 
+    /// <summary>The most 20 ft steps one command turns the KAP 140's altitude knob: 30,000 ft, a script of some 6 KB.</summary>
+    public const int MostKnobSteps = 1500;
+
     /// <summary>
     /// The KAP 140 keeps its altitude preselect inside its own code, set only by its knob: so many
     /// turns of the large knob (100 ft) and of the small one (20 ft) as go from the shown target to the
@@ -273,7 +313,8 @@ public static class PropertyMap
     /// </summary>
     public static string? AltitudeKnob(double from, double to)
     {
-        var steps = (int)Math.Round((to - from) / 20);
+        // However far FlightGear's shown target is, one command turns the knob a bounded number of times.
+        var steps = (int)Math.Clamp(Math.Round((to - from) / 20), -MostKnobSteps, MostKnobSteps);
         if (steps == 0) return null;
         var direction = steps > 0 ? "Up" : "Down";
         steps = Math.Abs(steps);

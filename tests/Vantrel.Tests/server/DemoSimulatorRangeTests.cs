@@ -26,6 +26,30 @@ public sealed class DemoSimulatorRangeTests
         }
     }
 
+    public static TheoryData<SimCommand> NotNumbers()
+    {
+        var data = new TheoryData<SimCommand>();
+        foreach (var code in Enum.GetValues<SendCmd>())
+            foreach (var v in (double[])[double.NaN, double.PositiveInfinity, double.NegativeInfinity])
+                data.Add(code == SendCmd.Teleport ? new SimCommand(code, 0, v, v, v) : new SimCommand(code, v));
+        data.Add(new SimCommand(SendCmd.Teleport, 0, 47, double.PositiveInfinity, 4500));
+        data.Add(new SimCommand(SendCmd.Teleport, 0, 47, 8, double.NaN));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotNumbers))]
+    public void ACommandThatIsNoNumberLeavesTheTelemetryFinite(SimCommand command)
+    {
+        var sim = new DemoSimulator("t", 1);
+        sim.Apply(command);
+        sim.Advance(5);
+        var d = new Client.Data();
+        sim.Read(d);
+        foreach (var field in typeof(Client.Data).GetProperties().Where(p => p.PropertyType == typeof(double)))
+            Assert.True(double.IsFinite((double)field.GetValue(d)!), $"{field.Name} is {field.GetValue(d)}");
+    }
+
     [Theory]
     [InlineData(37.6, -122.3)]
     [InlineData(-33.9, 151.2)]

@@ -25,9 +25,10 @@ public sealed partial class SimServerLogTests : IDisposable
         server.Dispose();
     }
 
-    /// <summary>Sends the datagrams from the app's socket, then polls: the answer comes after all of them were read.</summary>
+    /// <summary>Polls, sends the datagrams from the app's socket, then polls again: the answer comes after all of them were read.</summary>
     async Task<Client.Data> SendThenPoll(IEnumerable<byte[]> datagrams)
     {
+        await Poll();
         var i = 0;
         foreach (var datagram in datagrams)
         {
@@ -35,6 +36,11 @@ public sealed partial class SimServerLogTests : IDisposable
             // Small pauses keep a burst inside the server's receive buffer.
             if (++i % 20 == 0) await Task.Delay(5);
         }
+        return await Poll();
+    }
+
+    async Task<Client.Data> Poll()
+    {
         await app.SendAsync(new byte[] { 0 }, server.Endpoint);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         var answer = await app.ReceiveAsync(timeout.Token);

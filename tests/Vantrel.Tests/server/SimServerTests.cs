@@ -111,6 +111,8 @@ public sealed class SimServerTests : IDisposable
     [MemberData(nameof(Commands))]
     public async Task CommandsShowInLaterTelemetry(byte[] command, Func<Client.Data, bool> shows)
     {
+        // Commands are taken from a host that polls, as the app does.
+        await Poll();
         await Command(command);
         await Task.Delay(30);
         var d = Decode((await Poll()).Buffer);
@@ -142,6 +144,35 @@ public sealed class SimServerTests : IDisposable
         Assert.True(double.IsFinite(Decode(answer.Buffer).throttle));
         // The empty datagram is sent and counted too.
         Assert.Equal(bad.Count, server.BadDatagrams);
+    }
+
+    /// <summary>A simulator that fails on one command.</summary>
+    sealed class FailingOn(SendCmd code) : ISimulatorBackend
+    {
+        readonly DemoSimulator demo = new("t", 1);
+        public string Title => demo.Title;
+        public short ServerVersion => demo.ServerVersion;
+        public void Advance(double seconds) => demo.Advance(seconds);
+        public void Read(Client.Data telemetry) => demo.Read(telemetry);
+        public void Apply(in SimCommand command)
+        {
+            if (command.Code == code) throw new InvalidOperationException("the simulator failed");
+            demo.Apply(command);
+        }
+    }
+
+    [Fact]
+    public async Task ACommandThatTheSimulatorFailsOnIsLoggedAndTheServerGoesOn()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.Dispose();
+        server = new SimServer(new FailingOn(SendCmd.Flaps), IPAddress.Loopback, 0, log: lines.Enqueue);
+        await Poll();
+        await Command(CommandDatagram.Build(SendCmd.Flaps, 2));
+        await Command(CommandDatagram.Build(SendCmd.Throttle, 90.0));
+        for (var i = 0; i < 300 && server.Commands < 2; i++) await Task.Delay(10);
+        Assert.Equal(90, Decode((await Poll()).Buffer).throttle);
+        Assert.Single(lines, l => l.Contains("failed: System.InvalidOperationException: the simulator failed", StringComparison.Ordinal));
     }
 
     [Fact]

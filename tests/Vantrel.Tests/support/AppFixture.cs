@@ -19,7 +19,7 @@ sealed class AppFixture : IDisposable
     {
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
-        if (withServer) Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
+        if (withServer) Server = StartServer(0);
         Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         if (adjust != null) Services = adjust(Services);
         Screens = MainLayout.Create(Host.Loop, Services);
@@ -102,8 +102,15 @@ sealed class AppFixture : IDisposable
     {
         if (Server != null) StopServer();
         var port = stoppedPort;
-        Server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, port);
+        Server = StartServer(port);
     }
+
+    /// <summary>
+    /// The demo server, with no limit on the polls it answers: the manual clock runs frames faster than
+    /// real time, so the program polls it faster than a real second allows.
+    /// </summary>
+    static SimServer StartServer(int port) =>
+        new(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, port, pollsPerSecond: int.MaxValue);
 
     public void Dispose()
     {

@@ -23,7 +23,10 @@ public sealed class FlightGearMappingTests
         { "/limits/vne=171", d => d.barberPole, 171 },
         { "/limits/vne=", d => d.barberPole, 158 },
         { Ufo + ";/limits/vne=", d => d.barberPole, 200 },
-        { "", d => d.turnCoordinatorBall, 0.25 },
+        // FlightGear's ball is 10 × tan of its angle, positive to the left; the record's the angle over 20°, positive to the right.
+        { "", d => d.turnCoordinatorBall, -Math.Atan(0.025) * 180 / Math.PI / 20 },
+        { "/instrumentation/slip-skid-ball/indicated-slip-skid=-1.76326980708465", d => d.turnCoordinatorBall, 0.5 },
+        { "/instrumentation/slip-skid-ball/indicated-slip-skid=20", d => d.turnCoordinatorBall, -1 },
         // The Cessna's spare engine nodes are not engines; elsewhere the engines that report a speed count.
         { "", d => d.enginesCount, 1 },
         { Ufo, d => d.enginesCount, 2 },

@@ -67,6 +67,30 @@ sealed class FlightGearRig : IDisposable
         await other.SendAsync(datagram, Server.Endpoint);
     }
 
+    /// <summary>
+    /// Polls ten times a second from a socket of its own until disposed, as the program does while a
+    /// test waits on FlightGear: the server takes commands only from a host that polled lately.
+    /// </summary>
+    public IDisposable PollInBackground()
+    {
+        var poller = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var timer = new Timer(_ =>
+        {
+            try { poller.Send([0], Server.Endpoint); }
+            catch (ObjectDisposedException) { }
+        }, null, TimeSpan.Zero, TimeSpan.FromSeconds(0.1));
+        return new Stopping(timer, poller);
+    }
+
+    sealed class Stopping(Timer timer, UdpClient poller) : IDisposable
+    {
+        public void Dispose()
+        {
+            timer.Dispose();
+            poller.Dispose();
+        }
+    }
+
     /// <summary>Waits up to 20 seconds for the condition.</summary>
     public static async Task<bool> Eventually(Func<bool> condition)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -9,7 +10,8 @@ namespace Vantrel.Tests.Server.FlightGear;
 /// A stand-in for FlightGear's property interface on 127.0.0.1: it speaks the data mode of its
 /// line protocol over a table of properties. <c>get</c> answers the value (empty when missing),
 /// <c>set</c> stores the rest of the line and answers nothing, <c>run</c> is recorded and answers
-/// nothing. It can stop, start again on the same port, and fall silent.
+/// nothing; the KAP 140's altitude knob turns in a run move its target as FlightGear's do. It can
+/// stop, start again on the same port, fall silent, and leave writes unapplied.
 /// </summary>
 sealed class PropertyServer : IDisposable
 {
@@ -28,6 +30,12 @@ sealed class PropertyServer : IDisposable
 
     /// <summary>While set, requests are read but not answered, like FlightGear loading scenery.</summary>
     public volatile bool Silent;
+
+    /// <summary>
+    /// So many of the next set and run lines are recorded but not applied, as the KAP 140 ignores its
+    /// knob for 3 s after a button press.
+    /// </summary>
+    public int DropWrites;
 
     /// <summary>Every set and run line received, in order.</summary>
     public IReadOnlyCollection<string> Writes => writes;
@@ -88,14 +96,28 @@ sealed class PropertyServer : IDisposable
                 else if (line.StartsWith("set ", StringComparison.Ordinal))
                 {
                     var space = line.IndexOf(' ', 4);
-                    table[space < 0 ? line[4..] : line[4..space]] = space < 0 ? "" : line[(space + 1)..];
+                    if (Applies()) table[space < 0 ? line[4..] : line[4..space]] = space < 0 ? "" : line[(space + 1)..];
                     writes.Enqueue(line);
                 }
-                else if (line.StartsWith("run ", StringComparison.Ordinal)) writes.Enqueue(line);
+                else if (line.StartsWith("run ", StringComparison.Ordinal))
+                {
+                    if (Applies()) TurnAltitudeKnob(line);
+                    writes.Enqueue(line);
+                }
             }
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
         finally { client.Dispose(); }
+    }
+
+    bool Applies() => Interlocked.Decrement(ref DropWrites) < 0;
+
+    void TurnAltitudeKnob(string line)
+    {
+        const string Target = "/autopilot/KAP140/settings/target-alt-ft";
+        int Turns(string knob) => (line.Length - line.Replace($"kap140.{knob}();", "", StringComparison.Ordinal).Length) / $"kap140.{knob}();".Length;
+        var feet = 100 * (Turns("knobLargeUp") - Turns("knobLargeDown")) + 20 * (Turns("knobSmallUp") - Turns("knobSmallDown"));
+        if (feet != 0) table[Target] = (double.Parse(this[Target], CultureInfo.InvariantCulture) + feet).ToString(CultureInfo.InvariantCulture);
     }
 
     public void Dispose() => Stop();

@@ -26,7 +26,11 @@ public sealed class RealFlightGearTests
             using var direct = await PropertyReader.Open(port, TimeSpan.FromMinutes(4));
             // Its damage model would break the wings of an aircraft teleported from the ground into the air.
             direct.Set("/fdm/jsbsim/settings/damage", "0");
+            // Battery and avionics on, for the electric flaps and autopilot.
+            direct.Set("/controls/switches/master-bat", "true");
+            direct.Set("/controls/switches/master-avionics", "true");
             using var rig = new FlightGearRig(port: port);
+            using var polling = rig.PollInBackground();
             var d = await rig.PollUntil(_ => true);
             Assert.Equal(direct.Number("/position/latitude-deg"), d.latitude, 4);
             Assert.Equal(direct.Number("/position/longitude-deg"), d.longitude, 4);
@@ -37,14 +41,40 @@ public sealed class RealFlightGearTests
             await rig.Send(CommandDatagram.Build(SendCmd.Throttle, 60.0));
             await rig.Send(CommandDatagram.Build(SendCmd.Flaps, 2));
             await rig.Send(CommandDatagram.Build(SendCmd.ParkingBRK, false));
-            Assert.True(await direct.Eventually("/controls/engines/engine/throttle", v => Math.Abs(v - 0.6) < 1e-6));
-            Assert.True(await direct.Eventually("/controls/flight/flaps", v => Math.Abs(v - 2 / 3.0) < 1e-6));
-            Assert.True(await direct.Eventually("/controls/gear/brake-parking", v => v == 0));
+            await direct.Until("/controls/engines/engine/throttle", v => Math.Abs(v - 0.6) < 1e-6);
+            await direct.Until("/controls/flight/flaps", v => Math.Abs(v - 2 / 3.0) < 1e-6);
+            await direct.Until("/controls/gear/brake-parking", v => v == 0);
 
             await rig.Send(CommandDatagram.Teleport(37.70, -122.30, 3000));
-            Assert.True(await direct.Eventually("/position/latitude-deg", v => Math.Abs(v - 37.70) < 0.01));
+            await direct.Until("/position/latitude-deg", v => Math.Abs(v - 37.70) < 0.01);
             Assert.InRange(direct.Number("/position/longitude-deg"), -122.31, -122.29);
             Assert.InRange(direct.Number("/position/altitude-ft"), 2500, 3100);
+
+            // The KAP 140 ignores its knob for 3 s after AP is pressed: a target sent meanwhile is written again until it takes.
+            await direct.Until("/systems/electrical/outputs/autopilot", v => v > 8);
+            await rig.Send(CommandDatagram.Build(SendCmd.AP_Master, 0));
+            await direct.Until("/autopilot/KAP140/locks/pitch-mode", v => v != 0);
+            await Task.Delay(1200);
+            await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+            await direct.Until("/autopilot/KAP140/settings/target-alt-ft", v => v == 5000, () => $"; the server said: {string.Join(" | ", rig.Log)}");
+            Assert.Equal(5000, (await rig.PollUntil(d => d.autopilotAltitude == 5000)).autopilotAltitude);
+            Assert.DoesNotContain(rig.Log, l => l.Contains("did not take", StringComparison.Ordinal));
+            await rig.Send(CommandDatagram.Build(SendCmd.AP_Master, 0));
+            await direct.Until("/autopilot/KAP140/locks/pitch-mode", v => v == 0);
+
+            // A sideslip on rudder alone: right rudder skids the ball to the left, negative in the record.
+            direct.Set("/controls/flight/aileron", "0");
+            direct.Set("/controls/flight/rudder", "0.6");
+            await direct.Until("/instrumentation/slip-skid-ball/indicated-slip-skid", v => v > 0.2);
+            // Once the slip has settled, the record's ball lies between FlightGear's just before and just after, turned into the record's angle over 20°.
+            await Task.Delay(3000);
+            static double Record(double slipSkid) => -Math.Atan(slipSkid / 10) * 180 / Math.PI / 20;
+            var before = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
+            var ball = (await rig.PollUntil(_ => true)).turnCoordinatorBall;
+            var after = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
+            Assert.InRange(ball, Math.Min(Record(before), Record(after)) - 0.03, Math.Max(Record(before), Record(after)) + 0.03);
+            Assert.True(ball < -0.01, $"ball {ball}");
+            direct.Set("/controls/flight/rudder", "0");
         }
         finally
         {
@@ -115,11 +145,12 @@ public sealed class RealFlightGearTests
 
         public double Number(string path) => double.Parse(Get(path), CultureInfo.InvariantCulture);
 
-        public async Task<bool> Eventually(string path, Func<double, bool> holds)
+        /// <summary>Waits up to 30 seconds for the property to hold; fails saying what it last was.</summary>
+        public async Task Until(string path, Func<double, bool> holds, Func<string>? more = null)
         {
             for (var deadline = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < deadline; await Task.Delay(100))
-                if (holds(Number(path))) return true;
-            return false;
+                if (holds(Number(path))) return;
+            throw new Xunit.Sdk.XunitException($"{path} is still {Get(path)}{more?.Invoke()}");
         }
 
         public void Dispose() => client.Dispose();

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Vantrel.Link;
+using Vantrel.Server;
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Tests.Server;
+
+/// <summary>Whom the server obeys and how much it answers: commands only from hosts that poll, and a share of answers per address.</summary>
+public sealed class SimServerAdmissionTests : IDisposable
+{
+    readonly ManualTime time = new();
+    readonly ConcurrentQueue<string> lines = new();
+    readonly DemoSimulator sim = new(DemoSimulator.DefaultTitle, 1);
+    readonly SimServer server;
+
+    public SimServerAdmissionTests() => server = new(sim, IPAddress.Loopback, 0, log: lines.Enqueue, time: time);
+
+    public void Dispose() => server.Dispose();
+
+    static UdpClient Socket(string address) => new(new IPEndPoint(IPAddress.Parse(address), 0));
+
+    static async Task<byte[]?> Receive(UdpClient s, double seconds = 5)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try { return (await s.ReceiveAsync(timeout.Token)).Buffer; }
+        catch (OperationCanceledException) { return null; }
+    }
+
+    async Task Poll(UdpClient app)
+    {
+        await app.SendAsync(new byte[] { 0 }, server.Endpoint);
+        Assert.NotNull(await Receive(app));
+    }
+
+    /// <summary>Sends the throttle from a socket of its own at the address, as the app sends commands, and waits until the server has read it.</summary>
+    async Task<double> SendThrottle(string from, double percent)
+    {
+        var before = server.Commands;
+        using var s = Socket(from);
+        await s.SendAsync(CommandDatagram.Build(SendCmd.Throttle, percent), server.Endpoint);
+        for (var i = 0; i < 500 && server.Commands == before; i++) await Task.Delay(10);
+        return server.Inspect(b => ((DemoSimulator)b).Throttle);
+    }
+
+    [Fact]
+    public async Task CommandsAreAppliedOnlyFromAHostThatPolledInTheLastFewSeconds()
+    {
+        using var app = Socket("127.0.0.1");
+        Assert.Equal(62, await SendThrottle("127.0.0.1", 100));
+        await Poll(app);
+        Assert.Equal(100, await SendThrottle("127.0.0.1", 100));
+        // Another host, polling or not, is not the one that polled.
+        Assert.Equal(100, await SendThrottle("127.0.0.4", 10));
+        time.Advance(TimeSpan.FromSeconds(4));
+        Assert.Equal(30, await SendThrottle("127.0.0.1", 30));
+        time.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(30, await SendThrottle("127.0.0.1", 50));
+        await Poll(app);
+        Assert.Equal(50, await SendThrottle("127.0.0.1", 50));
+
+        Assert.Equal(3, server.RefusedCommands);
+        // A line a second at most: the first refusal is said.
+        Assert.Contains(lines, l => l.StartsWith("Throttle 100 from 127.0.0.1:", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task EachAddressHasItsPollsAnsweredUpToItsShareOfTheSecond()
+    {
+        using var flood = Socket("127.0.0.1");
+        using var other = Socket("127.0.0.2");
+        const int Sent = 100;
+        async Task<int> Answers(UdpClient s, int polls)
+        {
+            var before = server.Polls;
+            for (var i = 0; i < polls; i++)
+            {
+                await s.SendAsync(new byte[] { 0 }, server.Endpoint);
+                if (i % 20 == 19) await Task.Delay(5);
+            }
+            for (var i = 0; i < 500 && server.Polls < before + polls; i++) await Task.Delay(10);
+            var answers = 0;
+            while (await Receive(s, 0.3) is not null) answers++;
+            return answers;
+        }
+
+        // The clock stands still: nothing refills.
+        Assert.Equal(SimServer.DefaultPollsPerSecond, await Answers(flood, Sent));
+        Assert.Equal(Sent - SimServer.DefaultPollsPerSecond, server.LimitedPolls);
+        Assert.Equal(3, await Answers(other, 3));
+        time.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(SimServer.DefaultPollsPerSecond / 2, await Answers(flood, Sent));
+        Assert.Single(lines, l => l.Contains("polls from 127.0.0.1 beyond 40 a second go unanswered", StringComparison.Ordinal));
+    }
+}
