@@ -114,6 +114,41 @@ public class TileServiceTests
         Assert.Empty(StoredTiles(f.CacheFolder));
     }
 
+    [Theory]
+    [InlineData("a file longer than any tile")]
+    [InlineData("a 1024-pixel image")]
+    [InlineData("no image at all")]
+    public void AStoredFileThatIsNoTileIsRemovedUnused(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrel-bad-tiles").FullName;
+        try
+        {
+            using var server = new TileServer();
+            using (var first = new MapFixture(server, folder))
+            {
+                first.Map.SetCenterAndZoom(10, 50, 12);
+                first.UntilAllDrawn();
+            }
+            var stored = StoredTiles(folder);
+            var bad = stored[0];
+            File.WriteAllBytes(bad, kind switch
+            {
+                "a file longer than any tile" => new byte[DiskTileCache.LongestFile + 1],
+                "a 1024-pixel image" => TileServer.Png(1, 2, 3, size: 1024),
+                _ => new byte[1000],
+            });
+            // The service refuses now: only the disk has tiles to give.
+            server.Status = 500;
+            using var again = new MapFixture(server, folder);
+            again.Map.SetCenterAndZoom(10, 50, 12);
+            again.Until(() => again.Drawn == stored.Length - 1 && again.Tiles.Unavailable, what: "the good tiles drawn, the bad one failed");
+            Assert.False(File.Exists(bad));
+            Assert.Equal(stored.Length - 1, StoredTiles(folder).Length);
+            Assert.Equal(new DiskTileCache(folder, 1L << 30, new MemoryLog()).TotalBytes, again.Disk.TotalBytes);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Fact]
     public void HalfWrittenFilesOfAnEarlierRunAreRemovedAtStart()
     {

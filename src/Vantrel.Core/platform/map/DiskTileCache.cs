@@ -7,12 +7,17 @@ namespace Vantrel.Platform.Map;
 /// network. A tile is fresh for <see cref="MaxAge"/> after it was fetched (the OpenStreetMap tile
 /// policy asks for at least a week); past the size cap the tiles fetched longest ago are removed.
 /// A tile that was not modified when asked again is renewed for another <see cref="MaxAge"/>.
+/// A file longer than any web answer with its head (<see cref="LongestFile"/>) is no tile of
+/// ours: it is removed unread, as is a stored tile that the decoder refuses (<see cref="Discard"/>).
 /// Safe to use from any thread; it does blocking file I/O, so never from the UI thread.
 /// </summary>
 public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimeProvider? time = null)
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromDays(7);
     const string Extension = ".tile", PartExtension = ".part";
+
+    /// <summary>The longest file a stored tile can make.</summary>
+    public const long LongestFile = WebFetch.BodyLimit + TileFile.LongestHead;
 
     readonly TimeProvider time = time ?? TimeProvider.System;
 
@@ -37,6 +42,11 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimePr
         {
             var info = new FileInfo(path);
             if (!info.Exists) return null;
+            if (info.Length > LongestFile)
+            {
+                Forget(info, $"{info.Length} bytes, more than a tile can be");
+                return null;
+            }
             var (image, validators) = TileFile.Split(File.ReadAllBytes(path));
             return new Entry(image, time.GetUtcNow().UtcDateTime - info.LastWriteTimeUtc < MaxAge, validators);
         }
@@ -45,6 +55,24 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimePr
             log.Debug($"Cached tile {path} could not be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A stored tile that is no tile (the decoder refused it) goes, so that it is neither read again nor counted.</summary>
+    public void Discard(TileSource source, TileKey key, string why) => Forget(new FileInfo(PathOf(source, key)), why);
+
+    void Forget(FileInfo file, string why)
+    {
+        // Counted before the file goes, so that it is not taken off twice.
+        _ = TotalBytes;
+        lock (gate)
+        {
+            long length;
+            try { length = file.Length; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            if (!Remove(file)) return;
+            totalBytes -= length;
+        }
+        log.Debug($"Cached tile {file.FullName} removed: {why}.");
     }
 
     /// <summary>The service says the stored tile is still current: it is fresh again from now.</summary>

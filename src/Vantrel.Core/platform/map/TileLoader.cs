@@ -35,15 +35,20 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvide
     {
         var cached = disk?.Read(source, id.Key);
         CacheValidators stale = default;
-        if (cached is { } entry && TileDecoder.DecodeTile(entry.Image, source.TileSize, out _) is { } image)
+        if (cached is { } entry)
         {
-            if (entry.Fresh)
+            if (TileDecoder.DecodeTile(entry.Image, source.TileSize, out var refusal) is not { } image)
+                disk!.Discard(source, id.Key, refusal ?? "not decoded");
+            else if (entry.Fresh)
             {
                 results.Enqueue(new TileResult(id, image, null));
                 return;
             }
-            results.Enqueue(new TileResult(id, image, null, Final: false));
-            stale = entry.Validators;
+            else
+            {
+                results.Enqueue(new TileResult(id, image, null, Final: false));
+                stale = entry.Validators;
+            }
         }
         results.Enqueue(await FetchAsync(id, source, stale));
     }
