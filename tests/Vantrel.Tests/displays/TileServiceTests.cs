@@ -170,6 +170,23 @@ public class TileServiceTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Fact]
+    public void HalfWrittenFilesGoWhenTheCacheIsBuiltThoughNoTileIsWritten()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrel-parts").FullName;
+        try
+        {
+            var tileFolder = Path.Combine(folder, "osm", "5", "1");
+            Directory.CreateDirectory(tileFolder);
+            File.WriteAllBytes(Path.Combine(tileFolder, "0.tile.7.part"), new byte[3000]);
+            _ = new DiskTileCache(folder, 1L << 20, new MemoryLog());
+            for (var deadline = DateTime.UtcNow.AddSeconds(10); Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories).Length > 0 && DateTime.UtcNow < deadline;)
+                Thread.Sleep(10);
+            Assert.Empty(Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Theory]
     [InlineData(500, MapCredits.Refuses)]
     [InlineData(429, MapCredits.Refuses)]
