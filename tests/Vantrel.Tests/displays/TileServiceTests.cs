@@ -191,9 +191,12 @@ public class TileServiceTests
     [InlineData(500, MapCredits.Refuses)]
     [InlineData(429, MapCredits.Refuses)]
     [InlineData(0, MapCredits.OutOfReach)]
+    // An image of the wrong size is a bad answer, not a refusal.
+    [InlineData(200, MapCredits.OutOfReach)]
     public void TheMapSaysWhetherTheTileServiceRefusesOrIsOutOfReach(int status, string notice)
     {
         using var server = new TileServer(status: status);
+        if (status == 200) server.Serve = () => new LocalHttpServer.Answer(200, "image/png", TileServer.Png(1, 2, 3, size: 1024));
         using var peer = new MapPeer();
         using var app = new AppFixture(withServer: false, settings: AppFixture.OfflineSettings(status == 0 ? [] : server.Settings));
         app.TypeAndConnect("127.0.0.1:" + peer.Port);

@@ -74,8 +74,9 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvide
                 return new TileResult(id, null, null);
             }
             // Only a tile of the source's size is decoded, and only what was decoded is stored.
+            // Any other image is a bad answer, like one cut short, and no refusal of the service.
             if (TileDecoder.DecodeTile(answer.Body, source.TileSize, out var refusal) is not { } image)
-                return new TileResult(id, null, refusal, Refused: true);
+                return new TileResult(id, null, refusal);
             disk?.Write(source, id.Key, answer.Body, answer.Validators);
             return new TileResult(id, image, null);
         }
