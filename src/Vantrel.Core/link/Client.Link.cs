@@ -89,9 +89,16 @@ public sealed partial class Client
     /// <summary>Drops the link and closes the polling socket for good.</summary>
     public void Disconnect()
     {
-        connected = false;
-        var socket = client;
-        client = null;
+        UdpSocket? socket;
+        // Under the receive gate: a receive already past its socket check finishes first, so it
+        // cannot mark the link up after this.
+        lock (receiveGate)
+        {
+            connected = false;
+            socket = client;
+            client = null;
+        }
+        // Outside the gate: closing may finish a receive, whose completion takes the gate.
         socket?.Dispose();
     }
 
