@@ -55,7 +55,7 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvide
 
     async Task<TileResult> FetchAsync(TileId id, TileSource source, CacheValidators stale)
     {
-        var (gate, pause) = services.GetOrAdd(source.Service, _ => (new SemaphoreSlim(RequestsPerService), new ServicePause(time)));
+        var (gate, pause) = services.GetOrAdd(source.Service, static (_, clock) => (new SemaphoreSlim(RequestsPerService), new ServicePause(clock)), time);
         try
         {
             await gate.WaitAsync(stopping.Token).ConfigureAwait(false);
