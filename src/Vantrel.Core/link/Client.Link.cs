@@ -213,7 +213,7 @@ public sealed partial class Client
     {
         var kept = frameBeforeLoss;
         HideLinkLost();
-        if (kept is { } frame) ShowKeptFrame(frame);
+        if (kept is { } frame) ShowFrameOrDashboard(frame);
         else ShowFrame(0);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();

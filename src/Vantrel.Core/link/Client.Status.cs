@@ -72,18 +72,6 @@ public sealed partial class Client
         textLinkLost.Element.SetActive(false);
     }
 
-    /// <summary>Back to where the user was when the link was lost.</summary>
-    void ShowKeptFrame(int frame)
-    {
-        if (frame != DashboardStartFrame)
-        {
-            ShowFrame(frame);
-            return;
-        }
-        ShowFrame(-1);
-        ShowDashboard();
-    }
-
     /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>
     void UpdateServerText()
     {
