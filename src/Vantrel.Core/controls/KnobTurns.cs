@@ -32,9 +32,8 @@ public sealed class KnobTurns
     public int Step(float deltaAngle)
     {
         if (MathF.Abs(deltaAngle) > WrapTurn) return 0;
-        var s = deltaAngle * -0.1f;
-        if (s > 0.3f) return 1;
-        if (s < -0.3f) return -1;
+        if (-deltaAngle > StepDegrees) return 1;
+        if (-deltaAngle < -StepDegrees) return -1;
         slowTurn -= deltaAngle;
         if (MathF.Abs(slowTurn) < StepDegrees - Slack) return 0;
         var step = MathF.Sign(slowTurn);

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Vantrel.Platform.Services;
-using System.Xml;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
@@ -63,19 +61,10 @@ public sealed partial class Client
         });
     }
 
-    public void OnNominatimResponse(string response)
+    public void OnNominatimResponse(GeocodingResult[] places)
     {
-        try
-        {
-            addressResults = NominatimParser.Parse(response);
-        }
-        catch (Exception e) when (e is XmlException or FormatException)
-        {
-            Log.Debug("Address search answer not understood: " + e.Message);
-            OnNominatimFailed();
-            return;
-        }
-        if (addressResults.Length == 0)
+        addressResults = places;
+        if (places.Length == 0)
         {
             mapAddressTexts[0].Value = NoResultsText;
             return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Vantrel.Link;
@@ -52,22 +51,12 @@ public sealed partial class Client
     {
         StopLookup();
         var text = inputAddress.Value.Trim();
-        textAddressHint.Value = AddressHint(text);
-        var pieces = text.Split(':');
-        if (pieces.Length != 2) return;
-        int parsedPort;
-        try
-        {
-            parsedPort = int.Parse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            Log.Warning(e.Message);
-            return;
-        }
-        var host = pieces[0].Trim();
-        if (IPAddress.TryParse(host, out _)) ConnectRemembering(text, host, parsedPort);
-        else if (HostLookup.IsHostName(host)) LookUp(text, host, parsedPort);
+        var canTry = ServerAddress.TryParse(text, out var address, out var why, out var portFailure);
+        textAddressHint.Value = why;
+        if (portFailure != null) Log.Warning(portFailure);
+        if (!canTry) return;
+        if (address.IsName) LookUp(text, address.Host, address.Port);
+        else ConnectRemembering(text, address.Host, address.Port);
     }
 
     /// <summary>The text is an address: it is remembered, and the attempt starts.</summary>
@@ -100,9 +89,16 @@ public sealed partial class Client
     /// <summary>Drops the link and closes the polling socket for good.</summary>
     public void Disconnect()
     {
-        connected = false;
-        var socket = client;
-        client = null;
+        UdpSocket? socket;
+        // Under the receive gate: a receive already past its socket check finishes first, so it
+        // cannot mark the link up after this.
+        lock (receiveGate)
+        {
+            connected = false;
+            socket = client;
+            client = null;
+        }
+        // Outside the gate: closing may finish a receive, whose completion takes the gate.
         socket?.Dispose();
     }
 
@@ -217,7 +213,7 @@ public sealed partial class Client
     {
         var kept = frameBeforeLoss;
         HideLinkLost();
-        if (kept is { } frame) ShowKeptFrame(frame);
+        if (kept is { } frame) ShowFrameOrDashboard(frame);
         else ShowFrame(0);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();

@@ -37,6 +37,7 @@ public sealed partial class Client
             }
             lookup = null;
             lookupCancel = null;
+            cancel.Dispose();
             var result = found.Result;
             if (result.Address is { } address)
             {
@@ -63,7 +64,9 @@ public sealed partial class Client
     {
         lookup?.Stop();
         lookup = null;
+        // The lookup holds the token, taken before this: it sees the cancellation after the dispose too.
         lookupCancel?.Cancel();
+        lookupCancel?.Dispose();
         lookupCancel = null;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Vantrel.Link;
 using Vantrel.Platform.UI;
 
@@ -31,18 +30,8 @@ public sealed partial class Client
     /// Spaces around it do not count. Whether a computer name is known shows only when it is looked up.</summary>
     public static string AddressHint(string text)
     {
-        text = text.Trim();
-        if (text.Length == 0) return "";
-        var pieces = text.Split(':');
-        if (pieces.Length < 2) return "Add a colon and the server's port, e.g. 127.0.0.1:49000";
-        if (pieces.Length > 2) return "Type one IPv4 address and one port, e.g. 127.0.0.1:49000";
-        var host = pieces[0].Trim();
-        if (host.Length == 0) return "Type the server's IP address or computer name before the colon";
-        if (!IPAddress.TryParse(host, out _) && !HostLookup.IsHostName(host))
-            return $"\"{host}\" is neither an IP address nor a computer name";
-        if (!int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) || p < 1 || p > IPEndPoint.MaxPort)
-            return "The port is a whole number from 1 to 65535";
-        return "";
+        ServerAddress.TryParse(text, out _, out var why, out _);
+        return why;
     }
 
     /// <summary>The veil's Cancel: the attempt ends at once, and no time-out message follows.</summary>
@@ -81,18 +70,6 @@ public sealed partial class Client
     {
         frameBeforeLoss = null;
         textLinkLost.Element.SetActive(false);
-    }
-
-    /// <summary>Back to where the user was when the link was lost.</summary>
-    void ShowKeptFrame(int frame)
-    {
-        if (frame != DashboardStartFrame)
-        {
-            ShowFrame(frame);
-            return;
-        }
-        ShowFrame(-1);
-        ShowDashboard();
     }
 
     /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>

@@ -11,8 +11,17 @@ public readonly record struct HostLookupResult(IPAddress? Address, bool NotFound
 public static partial class HostLookup
 {
     /// <summary>Whether the text can be a computer name: dot-separated labels of letters, digits,
-    /// hyphens and underscores (Windows names have them), at most 253 characters in all.</summary>
-    public static bool IsHostName(string host) => host.Length <= 253 && NamePattern().IsMatch(host);
+    /// hyphens and underscores (Windows names have them), at most 253 characters in all. A name
+    /// never ends in a label of digits alone: such text is a mistyped IP address, never looked up.</summary>
+    public static bool IsHostName(string host) => host.Length <= 253 && NamePattern().IsMatch(host) && !IsNumeric(host);
+
+    /// <summary>Whether the text's last label is digits alone, as in an IP address.</summary>
+    public static bool IsNumeric(string host)
+    {
+        var trimmed = host.AsSpan().TrimEnd('.');
+        var last = trimmed[(trimmed.LastIndexOf('.') + 1)..];
+        return last.Length > 0 && !last.ContainsAnyExcept("0123456789");
+    }
 
     [GeneratedRegex(@"^[A-Za-z0-9_]([A-Za-z0-9_-]{0,61}[A-Za-z0-9_])?(\.[A-Za-z0-9_]([A-Za-z0-9_-]{0,61}[A-Za-z0-9_])?)*\.?$")]
     private static partial Regex NamePattern();

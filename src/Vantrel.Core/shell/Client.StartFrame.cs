@@ -37,8 +37,19 @@ public sealed partial class Client
     {
         if (startFrame is not { } frame) return;
         startFrame = null;
-        if (frame == DashboardStartFrame) ShowDashboard();
         // The map is where every connection opens: asked for, it is not shown (and reported) twice.
-        else if (frame > 0 && frame < frames.Count) ShowFrame(frame);
+        if (frame == DashboardStartFrame || (frame > 0 && frame < frames.Count)) ShowFrameOrDashboard(frame);
+    }
+
+    /// <summary>Shows a frame, or, for <see cref="DashboardStartFrame"/>, the dashboard over no frame.</summary>
+    void ShowFrameOrDashboard(int frame)
+    {
+        if (frame != DashboardStartFrame)
+        {
+            ShowFrame(frame);
+            return;
+        }
+        ShowFrame(-1);
+        ShowDashboard();
     }
 }

@@ -25,12 +25,12 @@ public sealed class GeocoderTests : IDisposable
         nominatim.Dispose();
     }
 
-    /// <summary>Searches and runs frames until the answer, or the failure (null), is back; the one-second spacing is passed on the fake clock.</summary>
-    string? Search(string query)
+    /// <summary>Searches and runs frames until the places, or the failure (null), are back; the one-second spacing is passed on the fake clock.</summary>
+    GeocodingResult[]? Search(string query)
     {
-        string? body = null;
+        GeocodingResult[]? places = null;
         var done = false;
-        geocoder.Search(query, "en", 0, true, b => (body, done) = (b, true), () => done = true);
+        geocoder.Search(query, "en", 0, true, p => (places, done) = (p, true), () => done = true);
         for (var i = 0; i < 500 && !done; i++)
         {
             host.Frame();
@@ -38,7 +38,7 @@ public sealed class GeocoderTests : IDisposable
         }
         Assert.True(done, "the search ended");
         time.Advance(TimeSpan.FromSeconds(1));
-        return body;
+        return places;
     }
 
     [Fact]
@@ -46,10 +46,25 @@ public sealed class GeocoderTests : IDisposable
     {
         nominatim.Places["Zürich"] = [("Zürich, Schweiz", 47.37, 8.54)];
         nominatim.Places["Bern"] = [("Bern, Schweiz", 46.95, 7.45)];
-        var first = Search("Zürich");
-        Assert.Equal(first, Search("Zürich"));
-        Assert.Contains("Bern, Schweiz", Search("Bern"));
-        Assert.Equal(first, Search("Zürich"));
+        var first = Search("Zürich")!;
+        Assert.Equal([new GeocodingResult("Zürich, Schweiz", 47.37, 8.54)], first);
+        Assert.Same(first, Search("Zürich"));
+        Assert.Equal("Bern, Schweiz", Search("Bern")!.Single().display_name);
+        Assert.Same(first, Search("Zürich"));
+        Assert.Equal(2, nominatim.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData("<html>busy</html>")]
+    [InlineData("<searchresults><place")]
+    public void AnAnswerThatIsNoListOfPlacesFailsAndIsAskedForAgain(string body)
+    {
+        nominatim.Body = body;
+        Assert.Null(Search("Lost"));
+        Assert.Contains(log.Lines, l => l.Contains("Address search answer not understood"));
+        nominatim.Body = null;
+        nominatim.Places["Lost"] = [("Lost, Nowhere", 1, 2)];
+        Assert.Equal("Lost, Nowhere", Search("Lost")!.Single().display_name);
         Assert.Equal(2, nominatim.Requests.Count);
     }
 

@@ -114,6 +114,41 @@ public class TileServiceTests
         Assert.Empty(StoredTiles(f.CacheFolder));
     }
 
+    [Theory]
+    [InlineData("a file longer than any tile")]
+    [InlineData("a 1024-pixel image")]
+    [InlineData("no image at all")]
+    public void AStoredFileThatIsNoTileIsRemovedUnused(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrel-bad-tiles").FullName;
+        try
+        {
+            using var server = new TileServer();
+            using (var first = new MapFixture(server, folder))
+            {
+                first.Map.SetCenterAndZoom(10, 50, 12);
+                first.UntilAllDrawn();
+            }
+            var stored = StoredTiles(folder);
+            var bad = stored[0];
+            File.WriteAllBytes(bad, kind switch
+            {
+                "a file longer than any tile" => new byte[DiskTileCache.LongestFile + 1],
+                "a 1024-pixel image" => TileServer.Png(1, 2, 3, size: 1024),
+                _ => new byte[1000],
+            });
+            // The service refuses now: only the disk has tiles to give.
+            server.Status = 500;
+            using var again = new MapFixture(server, folder);
+            again.Map.SetCenterAndZoom(10, 50, 12);
+            again.Until(() => again.Drawn == stored.Length - 1 && again.Tiles.Unavailable, what: "the good tiles drawn, the bad one failed");
+            Assert.False(File.Exists(bad));
+            Assert.Equal(stored.Length - 1, StoredTiles(folder).Length);
+            Assert.Equal(new DiskTileCache(folder, 1L << 30, new MemoryLog()).TotalBytes, again.Disk.TotalBytes);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Fact]
     public void HalfWrittenFilesOfAnEarlierRunAreRemovedAtStart()
     {
@@ -135,13 +170,33 @@ public class TileServiceTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Fact]
+    public void HalfWrittenFilesGoWhenTheCacheIsBuiltThoughNoTileIsWritten()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrel-parts").FullName;
+        try
+        {
+            var tileFolder = Path.Combine(folder, "osm", "5", "1");
+            Directory.CreateDirectory(tileFolder);
+            File.WriteAllBytes(Path.Combine(tileFolder, "0.tile.7.part"), new byte[3000]);
+            _ = new DiskTileCache(folder, 1L << 20, new MemoryLog());
+            for (var deadline = DateTime.UtcNow.AddSeconds(10); Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories).Length > 0 && DateTime.UtcNow < deadline;)
+                Thread.Sleep(10);
+            Assert.Empty(Directory.GetFiles(folder, "*.part", SearchOption.AllDirectories));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Theory]
     [InlineData(500, MapCredits.Refuses)]
     [InlineData(429, MapCredits.Refuses)]
     [InlineData(0, MapCredits.OutOfReach)]
+    // An image of the wrong size is a bad answer, not a refusal.
+    [InlineData(200, MapCredits.OutOfReach)]
     public void TheMapSaysWhetherTheTileServiceRefusesOrIsOutOfReach(int status, string notice)
     {
         using var server = new TileServer(status: status);
+        if (status == 200) server.Serve = () => new LocalHttpServer.Answer(200, "image/png", TileServer.Png(1, 2, 3, size: 1024));
         using var peer = new MapPeer();
         using var app = new AppFixture(withServer: false, settings: AppFixture.OfflineSettings(status == 0 ? [] : server.Settings));
         app.TypeAndConnect("127.0.0.1:" + peer.Port);

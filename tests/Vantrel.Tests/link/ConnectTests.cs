@@ -1,3 +1,4 @@
+using System.Net;
 using Vantrel.Tests.Support;
 
 namespace Vantrel.Tests.Link;
@@ -18,12 +19,20 @@ public class ConnectTests
     [InlineData("localhost:{port}", "localhost:{port}", "Looking up localhost...", null, true)]
     [InlineData(" localhost :{port}", "localhost :{port}", "Looking up localhost...", null, true)]
     [InlineData("my pc:{port}", null, null, null, false)]
+    [InlineData("192.168.1.300:{port}", null, null, null, false)]
+    [InlineData("999.1.1.1:{port}", null, null, null, false)]
     [InlineData("127.0.0.1:70000", "127.0.0.1:70000", "Connecting...", "Exception in client.Connect: ", false)]
     [InlineData("127.0.0.1:0", "127.0.0.1:0", "Connecting...", null, false)]
     [InlineData("127.0.0.1:-5", "127.0.0.1:-5", "Connecting...", null, false)]
     public void TypedAddresses(string typed, string? stored, string? veil, string? logged, bool connects)
     {
-        using var app = new AppFixture();
+        var lookedUp = new List<string>();
+        using var app = new AppFixture(adjust: s => s with { ResolveHost = (host, cancel) =>
+        {
+            // Answered here at once, so the lookup keeps up with the manual clock; only localhost may be asked.
+            lock (lookedUp) lookedUp.Add(host);
+            return Task.FromResult(host == "localhost" ? new[] { IPAddress.Loopback } : []);
+        } });
         app.Preferences.SetString("address", "old");
         var port = app.Server!.Port.ToString();
         app.TypeAndConnect(typed.Replace("{port}", port));
@@ -37,6 +46,7 @@ public class ConnectTests
         else Assert.Contains(app.Log.Lines, l => l.Contains(logged));
         Assert.Equal(connects, app.Client.frames[0].Visible);
         Assert.Equal(connects, app.Server.Polls > 0);
+        lock (lookedUp) Assert.All(lookedUp, host => Assert.Equal("localhost", host));
     }
 
     [Theory]

@@ -7,20 +7,38 @@ namespace Vantrel.Platform.Map;
 /// network. A tile is fresh for <see cref="MaxAge"/> after it was fetched (the OpenStreetMap tile
 /// policy asks for at least a week); past the size cap the tiles fetched longest ago are removed.
 /// A tile that was not modified when asked again is renewed for another <see cref="MaxAge"/>.
-/// Safe to use from any thread; it does blocking file I/O, so never from the UI thread.
+/// A file longer than any web answer with its head (<see cref="LongestFile"/>) is no tile of
+/// ours: it is removed unread, as is a stored tile that the decoder refuses (<see cref="Discard"/>).
+/// Safe to use from any thread; it does blocking file I/O, so never from the UI thread. Building
+/// it starts, on a pool thread, the removal of half-written files left by an earlier run and the
+/// count of the bytes held; writes wait for that count.
 /// </summary>
-public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimeProvider? time = null)
+public sealed class DiskTileCache
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromDays(7);
     const string Extension = ".tile", PartExtension = ".part";
 
-    readonly TimeProvider time = time ?? TimeProvider.System;
+    /// <summary>The longest file a stored tile can make.</summary>
+    public const long LongestFile = WebFetch.BodyLimit + TileFile.LongestHead;
+
+    readonly TimeProvider time;
+    readonly ILog log;
 
     readonly Lock gate = new();
+    readonly Task<long> measured;
     long? totalBytes;
 
-    public string Folder { get; } = folder;
-    public long CapBytes { get; } = capBytes;
+    public DiskTileCache(string folder, long capBytes, ILog log, TimeProvider? time = null)
+    {
+        Folder = folder;
+        CapBytes = capBytes;
+        this.log = log;
+        this.time = time ?? TimeProvider.System;
+        measured = Task.Run(Measure);
+    }
+
+    public string Folder { get; }
+    public long CapBytes { get; }
 
     /// <summary>A stored tile: its image bytes, whether it is fresh, and what to ask the service whether it changed.</summary>
     public readonly record struct Entry(ArraySegment<byte> Image, bool Fresh, CacheValidators Validators);
@@ -37,6 +55,11 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimePr
         {
             var info = new FileInfo(path);
             if (!info.Exists) return null;
+            if (info.Length > LongestFile)
+            {
+                Forget(info, $"{info.Length} bytes, more than a tile can be");
+                return null;
+            }
             var (image, validators) = TileFile.Split(File.ReadAllBytes(path));
             return new Entry(image, time.GetUtcNow().UtcDateTime - info.LastWriteTimeUtc < MaxAge, validators);
         }
@@ -45,6 +68,24 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimePr
             log.Debug($"Cached tile {path} could not be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A stored tile that is no tile (the decoder refused it) goes, so that it is neither read again nor counted.</summary>
+    public void Discard(TileSource source, TileKey key, string why) => Forget(new FileInfo(PathOf(source, key)), why);
+
+    void Forget(FileInfo file, string why)
+    {
+        // Counted before the file goes, so that it is not taken off twice.
+        _ = TotalBytes;
+        lock (gate)
+        {
+            long length;
+            try { length = file.Length; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            if (!Remove(file)) return;
+            totalBytes -= length;
+        }
+        log.Debug($"Cached tile {file.FullName} removed: {why}.");
     }
 
     /// <summary>The service says the stored tile is still current: it is fresh again from now.</summary>
@@ -89,18 +130,18 @@ public sealed class DiskTileCache(string folder, long capBytes, ILog log, TimePr
     }
 
     /// <summary>
-    /// Bytes held, counted from the disk once and then kept up to date. The first count also
-    /// removes the half-written files that an interrupted run left; one that stays is counted.
+    /// Bytes held, counted from the disk once when the cache was built (waited for here) and then
+    /// kept up to date. A half-written file that could not be removed is counted.
     /// </summary>
     public long TotalBytes
     {
-        get { lock (gate) return totalBytes ??= Measure(); }
+        get { lock (gate) return totalBytes ??= measured.GetAwaiter().GetResult(); }
     }
 
     IEnumerable<FileInfo> Files(string pattern) =>
         Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles(pattern, SearchOption.AllDirectories) : [];
 
-    /// <summary>Runs before this run writes anything, so every half-written file is a leftover.</summary>
+    /// <summary>Runs before this run writes anything (writes wait for it), so every half-written file is a leftover.</summary>
     long Measure()
     {
         var leftovers = Files("*" + PartExtension).Count(Remove);

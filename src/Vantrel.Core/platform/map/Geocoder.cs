@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Xml;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 
@@ -10,7 +11,8 @@ namespace Vantrel.Platform.Map;
 /// the program, as the public service's usage policy asks: at most one request a second, whatever
 /// the caller asks, spaced on the frame loop's clock; a search asked before is answered from memory
 /// for the rest of the run; and while the service asks to be left alone (Retry-After), searches
-/// fail without a request. Searches start and complete on the UI thread.
+/// fail without a request. Answers are read on a pool thread; what is kept and handed on are their
+/// places, bounded by the parser. Searches start and complete on the UI thread.
 /// </summary>
 public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoop loop, TimeProvider? time = null)
 {
@@ -20,7 +22,7 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
     public const int AnswersKept = 100;
 
     readonly Lock gate = new();
-    readonly Dictionary<string, string> answers = [];
+    readonly Dictionary<string, GeocodingResult[]> answers = [];
     readonly Queue<string> answerOrder = new();
     readonly ServicePause pause = new(time ?? TimeProvider.System);
     float nextSlot = float.NegativeInfinity;
@@ -38,10 +40,10 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
 
     /// <summary>
     /// Starts a search in the background and returns at once; call it on the UI thread. Exactly one of the handlers runs,
-    /// once, on the UI thread: with the answer's text, or, when the request failed, with nothing
-    /// (the log gets the reason).
+    /// once, on the UI thread: with the answer's places (possibly none), or, when the request failed
+    /// or its answer was no list of places, with nothing (the log gets the reason).
     /// </summary>
-    public void Search(string query, string language, int limit, bool addressDetails, Action<string> onResponse, Action onFailure)
+    public void Search(string query, string language, int limit, bool addressDetails, Action<GeocodingResult[]> onResponse, Action onFailure)
     {
         var url = RequestAddress(query, language, limit, addressDetails);
         if (Kept(url) is { } kept)
@@ -58,28 +60,28 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
         else Send(url, onResponse, onFailure);
     }
 
-    void Send(string url, Action<string> onResponse, Action onFailure) => _ = Task.Run(async () =>
+    void Send(string url, Action<GeocodingResult[]> onResponse, Action onFailure) => _ = Task.Run(async () =>
     {
-        var body = await FetchAsync(url).ConfigureAwait(false);
-        loop.Dispatcher.Post(body != null ? () => onResponse(body) : onFailure);
+        var places = await FetchAsync(url).ConfigureAwait(false);
+        loop.Dispatcher.Post(places != null ? () => onResponse(places) : onFailure);
     });
 
-    string? Kept(string url)
+    GeocodingResult[]? Kept(string url)
     {
         lock (gate) return answers.GetValueOrDefault(url);
     }
 
-    void Keep(string url, string body)
+    void Keep(string url, GeocodingResult[] places)
     {
         lock (gate)
         {
-            if (!answers.TryAdd(url, body)) return;
+            if (!answers.TryAdd(url, places)) return;
             answerOrder.Enqueue(url);
             if (answerOrder.Count > AnswersKept) answers.Remove(answerOrder.Dequeue());
         }
     }
 
-    async Task<string?> FetchAsync(string url)
+    async Task<GeocodingResult[]?> FetchAsync(string url)
     {
         if (pause.Left is { Ticks: > 0 } left)
         {
@@ -94,9 +96,18 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
             return null;
         }
         using var reader = new StreamReader(new MemoryStream(answer.Body), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        var body = reader.ReadToEnd();
-        Keep(url, body);
-        return body;
+        GeocodingResult[] places;
+        try
+        {
+            places = NominatimParser.Parse(reader.ReadToEnd());
+        }
+        catch (Exception e) when (e is XmlException or FormatException)
+        {
+            log.Debug("Address search answer not understood: " + e.Message);
+            return null;
+        }
+        Keep(url, places);
+        return places;
     }
 
     /// <summary>How long this request waits so that it leaves at least a second after the one before.</summary>

@@ -7,16 +7,21 @@ namespace Vantrel.Platform.Map;
 /// <summary>
 /// A stored tile's bytes: a short text head with the service's validators, then the image as it
 /// came. A tile without validators is stored as the image alone, and a file without the head is
-/// read as all image.
+/// read as all image. A head longer than <see cref="LongestHead"/> is not written: such a tile is
+/// stored without its validators.
 /// </summary>
 public static class TileFile
 {
+    /// <summary>Real ETags run to a few dozen characters.</summary>
+    public const int LongestHead = 1024;
+
     static readonly byte[] Magic = "VantrelTile1\n"u8.ToArray();
 
     public static byte[] Join(byte[] image, CacheValidators validators)
     {
         if (!validators.Any) return image;
         var head = Encoding.UTF8.GetBytes($"{validators.ETag}\n{validators.LastModified?.ToString("R", CultureInfo.InvariantCulture)}\n");
+        if (Magic.Length + head.Length > LongestHead) return image;
         var bytes = new byte[Magic.Length + head.Length + image.Length];
         Magic.CopyTo(bytes, 0);
         head.CopyTo(bytes, Magic.Length);

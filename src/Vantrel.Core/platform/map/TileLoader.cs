@@ -35,22 +35,27 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvide
     {
         var cached = disk?.Read(source, id.Key);
         CacheValidators stale = default;
-        if (cached is { } entry && TileDecoder.DecodeTile(entry.Image, source.TileSize, out _) is { } image)
+        if (cached is { } entry)
         {
-            if (entry.Fresh)
+            if (TileDecoder.DecodeTile(entry.Image, source.TileSize, out var refusal) is not { } image)
+                disk!.Discard(source, id.Key, refusal ?? "not decoded");
+            else if (entry.Fresh)
             {
                 results.Enqueue(new TileResult(id, image, null));
                 return;
             }
-            results.Enqueue(new TileResult(id, image, null, Final: false));
-            stale = entry.Validators;
+            else
+            {
+                results.Enqueue(new TileResult(id, image, null, Final: false));
+                stale = entry.Validators;
+            }
         }
         results.Enqueue(await FetchAsync(id, source, stale));
     }
 
     async Task<TileResult> FetchAsync(TileId id, TileSource source, CacheValidators stale)
     {
-        var (gate, pause) = services.GetOrAdd(source.Service, _ => (new SemaphoreSlim(RequestsPerService), new ServicePause(time)));
+        var (gate, pause) = services.GetOrAdd(source.Service, static (_, clock) => (new SemaphoreSlim(RequestsPerService), new ServicePause(clock)), time);
         try
         {
             await gate.WaitAsync(stopping.Token).ConfigureAwait(false);
@@ -69,8 +74,9 @@ public sealed class TileLoader(HttpClient http, DiskTileCache? disk, TimeProvide
                 return new TileResult(id, null, null);
             }
             // Only a tile of the source's size is decoded, and only what was decoded is stored.
+            // Any other image is a bad answer, like one cut short, and no refusal of the service.
             if (TileDecoder.DecodeTile(answer.Body, source.TileSize, out var refusal) is not { } image)
-                return new TileResult(id, null, refusal, Refused: true);
+                return new TileResult(id, null, refusal);
             disk?.Write(source, id.Key, answer.Body, answer.Validators);
             return new TileResult(id, image, null);
         }

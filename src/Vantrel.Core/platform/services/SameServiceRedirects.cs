@@ -14,16 +14,24 @@ public sealed class SameServiceRedirects(HttpMessageHandler inner) : DelegatingH
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
     {
         var response = await base.SendAsync(request, cancel).ConfigureAwait(false);
-        for (var followed = 0; followed < MostRedirects && request.Method == HttpMethod.Get; followed++)
+        // The requests made here are ours to dispose; the caller's is not. A GET has no content, so
+        // the last one can go while its answer is still read.
+        HttpRequestMessage? made = null;
+        try
         {
-            if (Target(request.RequestUri!, response) is not { } target) break;
-            response.Dispose();
-            var next = new HttpRequestMessage(HttpMethod.Get, target) { Version = request.Version, VersionPolicy = request.VersionPolicy };
-            foreach (var header in request.Headers) next.Headers.TryAddWithoutValidation(header.Key, header.Value);
-            request = next;
-            response = await base.SendAsync(request, cancel).ConfigureAwait(false);
+            for (var followed = 0; followed < MostRedirects && request.Method == HttpMethod.Get; followed++)
+            {
+                if (Target(request.RequestUri!, response) is not { } target) break;
+                response.Dispose();
+                var next = new HttpRequestMessage(HttpMethod.Get, target) { Version = request.Version, VersionPolicy = request.VersionPolicy };
+                foreach (var header in request.Headers) next.Headers.TryAddWithoutValidation(header.Key, header.Value);
+                made?.Dispose();
+                made = request = next;
+                response = await base.SendAsync(request, cancel).ConfigureAwait(false);
+            }
+            return response;
         }
-        return response;
+        finally { made?.Dispose(); }
     }
 
     /// <summary>Where a redirect leads, when that is the same service as the request's.</summary>

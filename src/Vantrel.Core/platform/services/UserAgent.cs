@@ -4,15 +4,15 @@ using System.Text;
 namespace Vantrel.Platform.Services;
 
 /// <summary>
-/// The honest User-Agent, "Vantrel/VERSION (+SITE)", built from parts made safe for the header:
-/// whatever the version text or the site setting hold, it never throws.
+/// The honest User-Agent, "Vantrel/VERSION (+CONTACT)", built from parts made safe for the header:
+/// whatever the version text or the contact setting hold, it never throws.
 /// </summary>
 public static class UserAgent
 {
-    public static void Set(HttpHeaderValueCollection<ProductInfoHeaderValue> header, string version, string site)
+    public static void Set(HttpHeaderValueCollection<ProductInfoHeaderValue> header, string version, string contact)
     {
         header.Add(new ProductInfoHeaderValue("Vantrel", Token(version)));
-        header.Add(new ProductInfoHeaderValue($"(+{CommentText(site)})"));
+        header.Add(new ProductInfoHeaderValue($"(+{CommentText(contact)})"));
     }
 
     /// <summary>Only the characters of an HTTP token; the version of a build with none is "0".</summary>
