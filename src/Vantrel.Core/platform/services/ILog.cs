@@ -13,6 +13,18 @@ public interface ILog
 
 public static class LogExtensions
 {
+    /// <summary>
+    /// How every line about an unhandled failure starts: a fault of the program itself, never an
+    /// expected condition, so a test fails on such a line unless it expects one.
+    /// </summary>
+    public const string FailureMark = "Unhandled failure";
+
+    /// <summary>Logs an exception that nothing handled, as an error line that starts with <see cref="FailureMark"/>.</summary>
+    public static void Failure(this ILog log, string where, Exception e) => log.Write(LogLevel.Error, $"{FailureMark} {where}: {e}");
+
+    /// <summary>Whether a message, as it was written, tells of an unhandled failure.</summary>
+    public static bool IsFailure(LogLevel level, string message) => level == LogLevel.Error && message.StartsWith(FailureMark, StringComparison.Ordinal);
+
     public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
     public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
