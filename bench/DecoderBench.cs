@@ -30,6 +30,6 @@ public class DecoderBench
     sealed class QuietLog : ILog
     {
         public bool IsEnabled(LogLevel level) => level >= LogLevel.Info;
-        public void Write(LogLevel level, string message) { }
+        public void Write(LogLevel level, string message, string file = "", int line = 0) { }
     }
 }

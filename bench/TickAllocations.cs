@@ -92,7 +92,7 @@ static class TickAllocations
     internal sealed class QuietLog : ILog
     {
         public bool IsEnabled(LogLevel level) => level >= LogLevel.Warning;
-        public void Write(LogLevel level, string message) { }
+        public void Write(LogLevel level, string message, string file = "", int line = 0) { }
     }
 
     internal sealed class NoAnalytics : IAnalytics

@@ -33,7 +33,7 @@ static int Start(CommandLine options)
         }
         catch (Exception e)
         {
-            services.Log.Error("Vantrel stopped: " + e);
+            services.Log.Failure("stopped the program", e);
             Console.Error.WriteLine("Vantrel stopped after an internal failure; the details are in " + services.Data.File("vantrel.log"));
             return 1;
         }

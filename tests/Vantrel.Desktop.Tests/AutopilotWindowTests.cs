@@ -70,6 +70,8 @@ public sealed class AutopilotWindowTests : IDisposable
             Host.Dispose();
             server.Dispose();
             http.Dispose();
+            // Last, once everything is let go: an unhandled failure in the run fails the test.
+            Host.Loop.ThrowOnFailures();
         }
     }
 

@@ -84,5 +84,6 @@ public sealed class DashboardWindowTests : IDisposable
         host.Loop.Dispatcher.Post(client.buttonExitDashboard.Get<Vantrel.Platform.UI.Button>()!.Click);
         RunUntil(host, () => client.frames[0].Visible && !client.dashboard.Visible, "the map frame again");
         client.Disconnect();
+        host.Loop.ThrowOnFailures();
     }
 }

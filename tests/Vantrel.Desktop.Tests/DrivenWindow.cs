@@ -19,6 +19,8 @@ static class DrivenWindow
         while (!acting.IsCompleted && deadline.Elapsed < TimeSpan.FromSeconds(20)) host.RunFrame();
         for (var i = 0; i < 3; i++) host.RunFrame();
         Assert.Equal(0, await acting);
-        return outcome(host, layout);
+        var result = outcome(host, layout);
+        host.Loop.ThrowOnFailures();
+        return result;
     }
 }

@@ -67,6 +67,8 @@ public sealed class MapWindowTests : IDisposable
             Demo.Dispose();
             Host.Dispose();
             Services.Dispose();
+            // Last, once everything is let go: an unhandled failure in the run fails the test.
+            Host.Loop.ThrowOnFailures();
         }
     }
 

@@ -65,6 +65,8 @@ sealed class PanelWindow : IDisposable
         server.Dispose();
         services.Dispose();
         Directory.Delete(folder, recursive: true);
+        // Last, once everything is let go: an unhandled failure in the run fails the test.
+        Host.Loop.ThrowOnFailures();
     }
 }
 

@@ -236,7 +236,7 @@ public sealed partial class Client
             refusalLogged = false;
             if (datagram.Length > 0) connected = true;
             try { Decode(datagram); }
-            catch (Exception e) { Log.Error("Datagram not decoded: " + e); }
+            catch (Exception e) { loop.ReportFailure("decoding a datagram", e); }
         }
     }
 

@@ -20,6 +20,9 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout];
+        connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateInstruments, UpdateEngineTexts,
+            UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
 
     ILog Log => services.Log;
@@ -65,25 +68,31 @@ public sealed partial class Client
         return "";
     }
 
-    /// <summary>The per-frame tick, its steps in a fixed order.</summary>
+    readonly Action[] linkSteps, connectedSteps;
+
+    /// <summary>
+    /// The per-frame tick, its steps in a fixed order. Each step is guarded on its own: one that
+    /// fails is reported and the later ones still run, so one fault does not freeze every display.
+    /// </summary>
     public void Tick()
     {
-        if (loop.Events.PrimaryReleasedThisFrame) reverseLocked = false;
-        SchedulePoll();
-        CheckConnectTimeout();
+        foreach (var step in linkSteps) loop.Guard(step);
         if (connectFrame.Visible) return;
         if (client == null || !connected) return;
-        SendPlayTime();
-        UpdateServerText();
-        if (frames.Count > 0 && frames[0].Visible) UpdateMap();
-        UpdateInstruments();
-        UpdateEngineTexts();
-        UpdateAutopilotDisplay();
-        UpdateControlSliders();
-        UpdateParkingBrakeHandle();
-        UpdateFlightTrack();
-        CheckServerVersion(data.serverVersion);
+        foreach (var step in connectedSteps) loop.Guard(step);
     }
+
+    void EndReverseLockOnRelease()
+    {
+        if (loop.Events.PrimaryReleasedThisFrame) reverseLocked = false;
+    }
+
+    void UpdateMapWhenShown()
+    {
+        if (frames.Count > 0 && frames[0].Visible) UpdateMap();
+    }
+
+    void CheckServerVersion() => CheckServerVersion(data.serverVersion);
 
     /// <summary>The thrust lever's reverse detent holds until the pointer is lifted.</summary>
     public bool reverseLocked = true;

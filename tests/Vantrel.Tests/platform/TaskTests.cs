@@ -106,6 +106,7 @@ public class TaskTests
     {
         var log = new Vantrel.Platform.Services.MemoryLog();
         var host = new HeadlessHost(log);
+        host.ExpectFailures();
         host.Loop.Tasks.Start(async r =>
         {
             await r.NextFrame();

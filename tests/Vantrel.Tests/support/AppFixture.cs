@@ -112,9 +112,14 @@ sealed class AppFixture : IDisposable
     static SimServer StartServer(int port) =>
         new(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, port, pollsPerSecond: int.MaxValue);
 
+    /// <summary>For a test that provokes unhandled failures on purpose: its frames no longer fail on them.</summary>
+    public void ExpectFailures() => Host.ExpectFailures();
+
     public void Dispose()
     {
         Client.Disconnect();
+        // One reported after the last frame, from a pool thread, fails the test as well.
+        Host.CheckNoFailures();
         Server?.Dispose();
         Http.Dispose();
     }

@@ -20,7 +20,7 @@ public sealed class FrameLoop
     {
         this.clock = clock;
         this.log = log;
-        logFailure = e => this.log.Error("Unhandled failure on the UI thread: " + e);
+        logFailure = e => ReportFailure("on the UI thread", e);
         Canvas = canvas ?? new Canvas();
         Events = new EventSystem(Canvas, () => Time);
         processInput = Events.Process;
@@ -28,6 +28,36 @@ public sealed class FrameLoop
         Context = new UiSynchronizationContext(Dispatcher);
         Tasks = new TaskRunner(Dispatcher, Context, () => FrameCount, () => Time, logFailure);
         Dispatcher.BindToCurrentThread();
+    }
+
+    int failures;
+    Exception? firstFailure;
+
+    /// <summary>How many unhandled failures the loop and its program reported so far.</summary>
+    public int Failures => Volatile.Read(ref failures);
+
+    /// <summary>The first of them, for a test that reports it.</summary>
+    public Exception? FirstFailure => Volatile.Read(ref firstFailure);
+
+    /// <summary>Logs and counts an exception that nothing handled. Safe on any thread.</summary>
+    public void ReportFailure(string where, Exception e)
+    {
+        Interlocked.CompareExchange(ref firstFailure, e, null);
+        Interlocked.Increment(ref failures);
+        log.Failure(where, e);
+    }
+
+    /// <summary>For test hosts: throws if any unhandled failure was reported, the first as the inner exception.</summary>
+    public void ThrowOnFailures()
+    {
+        if (Failures > 0) throw new UnhandledFailureException(Failures, FirstFailure);
+    }
+
+    /// <summary>Runs one step; a failure is reported, and the caller's later steps still run.</summary>
+    public void Guard(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { logFailure(e); }
     }
 
     public Canvas Canvas { get; }
@@ -93,12 +123,6 @@ public sealed class FrameLoop
             catch (Exception ex) { logFailure(ex); }
         }
         for (var i = 0; i < e.Children.Count; i++) UpdateComponents(e.Children[i]);
-    }
-
-    void Guard(Action step)
-    {
-        try { step(); }
-        catch (Exception e) { logFailure(e); }
     }
 
     void Guard<T>(Action<T> step, T arg)

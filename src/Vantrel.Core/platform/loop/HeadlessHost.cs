@@ -6,7 +6,8 @@ namespace Vantrel.Platform.Loop;
 
 /// <summary>
 /// Runs frames without a window on a manual clock. Input is injected in screen pixels, the way
-/// a user would give it, and consumed by the next frame.
+/// a user would give it, and consumed by the next frame. A frame after which the loop has reported
+/// an unhandled failure throws, unless failures are expected: a test cannot pass over one.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -31,11 +32,23 @@ public sealed class HeadlessHost
     public Canvas Canvas => Loop.Canvas;
     public Element Root => Loop.Canvas.Root;
 
+    bool failuresExpected;
+
+    /// <summary>For a test that provokes unhandled failures on purpose: frames no longer throw on them.</summary>
+    public void ExpectFailures() => failuresExpected = true;
+
     /// <summary>Advances the clock, then runs one frame.</summary>
     public void Frame(float seconds = FrameSeconds)
     {
         Clock.Advance(seconds);
         Loop.RunFrame(Input, ScreenSize, countPicture);
+        CheckNoFailures();
+    }
+
+    /// <summary>Throws if an unhandled failure was reported and failures are not expected.</summary>
+    public void CheckNoFailures()
+    {
+        if (!failuresExpected) Loop.ThrowOnFailures();
     }
 
     public void Frames(int count, float seconds = FrameSeconds)

@@ -16,6 +16,13 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     const int FallbackLevels = 8;
     const float FirstRetrySeconds = 2, LastRetrySeconds = 120;
 
+    /// <summary>
+    /// Tiles held in memory per cell of the view, and at least: the view's own and as many again
+    /// for those just left behind and the lower zooms drawn while tiles load. Each is a 256 KiB
+    /// texture, so a flight that keeps bringing new tiles levels off at a few MiB.
+    /// </summary>
+    const int HeldPerCell = 2, MinimumHeld = 16;
+
     readonly List<TilePlacement> placements = [];
     readonly HashSet<TileId> loading = [];
     readonly Dictionary<TileId, (int Failures, float RetryAt)> backOff = [];
@@ -42,7 +49,12 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     {
         TakeResults(sources, now);
         if (!changed && range == planned && source == plannedSource && now < nextRetry) return;
-        if (range != planned || source != plannedSource) loader.SetWanted(WantedIn(range, sources[source], source));
+        if (range != planned || source != plannedSource)
+        {
+            var wanted = WantedIn(range, sources[source], source);
+            loader.SetWanted(wanted);
+            ForgetBackOffOutside(wanted);
+        }
         planned = range;
         plannedSource = source;
         changed = false;
@@ -58,6 +70,19 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
         return wanted;
     }
 
+    /// <summary>
+    /// A tile that left the view is tried afresh when it comes back: so the back-off holds no more
+    /// tiles than the view, however far a flight goes without the service.
+    /// </summary>
+    void ForgetBackOffOutside(HashSet<TileId> wanted)
+    {
+        foreach (var id in backOff.Keys)
+            if (!wanted.Contains(id)) backOff.Remove(id);
+    }
+
+    /// <summary>How many tiles wait out a back-off now.</summary>
+    internal int InBackOff => backOff.Count;
+
     /// <summary>The tile that holds a cell's picture: the cell's own, or beyond the source's deepest zoom its ancestor there.</summary>
     static (TileKey Key, int Levels) DataKey(TileKey cell, TileSource source)
     {
@@ -69,7 +94,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     {
         generation++;
         placements.Clear();
-        Memory.Capacity = Math.Max(64, range.Count * 3);
+        Memory.Capacity = Math.Max(MinimumHeld, range.Count * HeldPerCell);
         nextRetry = float.PositiveInfinity;
         var missing = false;
         for (var y = range.Y0; y <= range.Y1; y++)

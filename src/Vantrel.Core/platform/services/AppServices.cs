@@ -50,9 +50,12 @@ public sealed class AppServices : IDisposable
         var settings = new Settings(Settings.FromCommandLine(settingTexts, startLog), Environment.GetEnvironmentVariable, data.File("settings.json"), startLog);
         var log = new FileLog(data.File("vantrel.log"), FileLog.LevelNamed(settings[Settings.LogLevelKey]) ?? LogLevel.Info, verbose ? errors : null);
         log.Info($"Vantrel {Version} starting; data folder {data.Path}");
-        foreach (var (level, message) in startLog.Entries)
+        var entries = startLog.Entries;
+        for (var i = 0; i < entries.Count; i++)
         {
-            log.Write(level, message);
+            var (level, message) = entries[i];
+            // Each start-up line a kind of its own: all of them come from the same line here.
+            log.Write(level, message, "start-up", i);
             if (!log.Copies(level)) errors.WriteLine(LogText.Escape(message));
         }
         var http = ProgramHttpClient.Create(Version, settings[Settings.Contact], TimeSpan.FromSeconds(20));

@@ -1,28 +1,67 @@
 using System.Globalization;
-using Vantrel.Platform.Text;
 
 namespace Vantrel.Platform.Services;
 
-/// <summary>The diagnostic log: a size-capped file, and a copy of each line to a writer (standard error when verbose).</summary>
-public sealed class FileLog(string path, LogLevel minimum, TextWriter? copy) : ILog, IDisposable
+/// <summary>
+/// The diagnostic log: a size-capped file, and a copy of each line to a writer (standard error when
+/// verbose). Each kind of line (the place in the code that writes it) is kept at most once a second,
+/// with a count of those left out, so a flood of one line cannot roll the file and lose its history.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
 {
     const long CapBytes = 2 * 1024 * 1024;
-    readonly BackgroundAppender file = new(path, CapBytes);
+    readonly BackgroundAppender file;
+    readonly LogLevel minimum;
+    readonly TextWriter? copy;
+    readonly LogLimiter<LogSite> limiter;
+
+    public FileLog(string path, LogLevel minimum, TextWriter? copy)
+    {
+        file = new BackgroundAppender(path, CapBytes);
+        this.minimum = minimum;
+        this.copy = copy;
+        limiter = new LogLimiter<LogSite>(Append);
+    }
+
+    /// <summary>Where a line is written from, and its level: a kind of line.</summary>
+    readonly record struct LogSite(LogLevel Level, string File, int Line)
+    {
+        public override string ToString() => $"{System.IO.Path.GetFileName(File)}:{Line}";
+    }
 
     public bool IsEnabled(LogLevel level) => level >= minimum;
 
     /// <summary>Whether a line of this level is copied to the writer as well as kept in the file.</summary>
     public bool Copies(LogLevel level) => copy != null && IsEnabled(level);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message, string file = "", int line = 0)
     {
-        if (!IsEnabled(level)) return;
-        var line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {level,-7} {LogText.Escape(message)}";
+        if (IsEnabled(level)) limiter.Write(new LogSite(level, file, line), message);
+    }
+
+    /// <summary>Takes a line the limiter passed on, already escaped.</summary>
+    void Append(LogSite site, string message)
+    {
+        var line = $"{DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture)} {site.Level,-LevelWidth} {message}";
         file.Append(line);
         copy?.WriteLine(line);
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        limiter.Dispose();
+        file.Dispose();
+    }
+
+    const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    const int LevelWidth = 7;
+    const int MessageStart = 23 + 1 + LevelWidth + 1;
+
+    /// <summary>Whether a line as this log writes it, in the file or its copy, tells of an unhandled failure.</summary>
+    public static bool IsFailureLine(string line) =>
+        line.Length > MessageStart
+        && line.AsSpan(StampFormat.Length + 1, LevelWidth).TrimEnd().SequenceEqual(nameof(LogLevel.Error))
+        && LogExtensions.IsFailure(LogLevel.Error, line[MessageStart..]);
 
     /// <summary>The level by its setting's name (debug, info, warning, error, in any case); null for any other text.</summary>
     public static LogLevel? LevelNamed(string text) => text.ToLowerInvariant() switch

@@ -12,7 +12,8 @@ public sealed class MemoryLog : ILog
 
     public bool IsEnabled(LogLevel level) => true;
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Keeps every line: tests see all of them.</summary>
+    public void Write(LogLevel level, string message, string file = "", int line = 0)
     {
         lock (entries) entries.Add((level, message));
     }
