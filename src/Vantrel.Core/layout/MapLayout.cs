@@ -140,6 +140,8 @@ public static class MapLayout
         status.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 30));
         var notice = Ui.Label(status, "Text", MapCredits.OutOfReach, Theme.Small, Theme.Amber, HorizontalAlign.Center);
         notice.Element.Stretch();
+        // Shown only once a tile has failed, never before the first answer.
+        status.SetActive(false);
         var attribution = Ui.Panel(frame, "Attribution", new Rgba(255, 255, 255, 200), 0);
         attribution.Place(Vector2.One, Vector2.Zero, new Vector2(0, 20));
         var text = Ui.Label(attribution, "Text", "", Theme.Small, new Rgba(40, 40, 40), HorizontalAlign.Right);
