@@ -72,11 +72,13 @@ public sealed partial class Client
         for (var i = 0; i < 3; i++) mapAddressTexts[i].Value = i < addressResults.Length ? addressResults[i].display_name : "";
     }
 
-    /// <summary>The search failed or its answer was no list of places: no slot leads anywhere until the next answer.</summary>
+    /// <summary>The search failed or its answer was no list of places: no slot shows or leads anywhere until the next answer.</summary>
     public void OnNominatimFailed()
     {
         addressResults = null;
         mapAddressTexts[0].Value = SearchFailedText;
+        // The places of the search before lead nowhere now: their names go too.
+        mapAddressTexts[1].Value = mapAddressTexts[2].Value = "";
     }
 
     public void OnAddressClick(int number)

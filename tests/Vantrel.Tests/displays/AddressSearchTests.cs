@@ -149,6 +149,7 @@ public sealed class AddressSearchTests : IDisposable
         Submit("Broken Place");
         UntilSlot0(Client.SearchFailedText);
         Assert.DoesNotContain(Slots, s => s.Contains("Exception") || s.Contains("passwd"));
+        Assert.Equal([Client.SearchFailedText, "", ""], Slots);
         var center = Client.map.GetCenter();
         for (var slot = 0; slot < 3; slot++) Client.OnAddressClick(slot);
         Assert.True(Client.centered);
