@@ -12,8 +12,11 @@ namespace Vantrel.Server;
 /// </summary>
 sealed class Pollers(TimeProvider time)
 {
-    /// <summary>Beyond this many hosts the one that polled least recently is forgotten.</summary>
-    const int MostHosts = 64;
+    /// <summary>
+    /// Beyond this many hosts the one that polled least recently is forgotten: enough that polls
+    /// from a crowd of forged sources do not push out the app, whose commands need its host here.
+    /// </summary>
+    const int MostHosts = 1024;
 
     /// <summary>How lately a host must have polled for its commands to be applied: the app polls several times a second.</summary>
     public static readonly TimeSpan CommandsWithin = TimeSpan.FromSeconds(5);

@@ -109,13 +109,14 @@ public sealed class SimServer : IDisposable
     void Answer(IPEndPoint poller, Socket reply)
     {
         Interlocked.Increment(ref polls);
-        pollers.Remember(poller, reply);
         if (!budget.TryTake(poller.Address))
         {
             Interlocked.Increment(ref limitedPolls);
             log.Write("polls limited", $"polls from {poller.Address} beyond {pollsPerSecond} a second go unanswered");
             return;
         }
+        // Only a poll that is answered admits its host's commands.
+        pollers.Remember(poller, reply);
         if (!backend.HasLiveData)
         {
             Interlocked.Increment(ref unanswered);

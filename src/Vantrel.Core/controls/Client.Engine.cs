@@ -99,11 +99,7 @@ public sealed partial class Client
         lastFlapsChange = Now;
         if (receivingFromSim) return;
         var datagram = CommandDatagram.Build(SendCmd.Flaps, (int)flapsSlider.Value);
-        if (Log.IsEnabled(LogLevel.Debug))
-        {
-            Log.Debug(NumberText.Default(flapsSlider.Value));
-            foreach (var b in datagram) Log.Debug("cmd" + b);
-        }
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"flaps {NumberText.Default(flapsSlider.Value)}, command {Convert.ToHexString(datagram)}");
         SendData(datagram);
     }
 

@@ -112,4 +112,29 @@ public sealed class GeocoderTests : IDisposable
         Assert.All(places.Skip(1), p => Assert.Equal(new string('x', NominatimParser.LongestName - 1) + "…", p.display_name));
         Assert.Equal(new string('a', NominatimParser.LongestName - 2) + "…", places[0].display_name);
     }
+
+    sealed class Throwing : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
+            throw new NotSupportedException("boom");
+    }
+
+    [Fact]
+    public void AFailureNobodyExpectedEndsTheSearchAndIsReported()
+    {
+        using var throwing = new HttpClient(new Throwing());
+        var loopLog = new MemoryLog();
+        var failing = new HeadlessHost(loopLog);
+        failing.ExpectFailures();
+        var failed = false;
+        new Geocoder(throwing, nominatim.Address, log, failing.Loop, time).Search("Zürich", "en", 0, true, _ => { }, () => failed = true);
+        for (var i = 0; i < 500 && !failed; i++)
+        {
+            failing.Frame();
+            Thread.Sleep(5);
+        }
+        Assert.True(failed, "the search ended as failed");
+        Assert.Equal(1, failing.Loop.Failures);
+        Assert.Contains(loopLog.Lines, l => l.Contains("address search") && l.Contains("boom"));
+    }
 }

@@ -128,6 +128,25 @@ public class TileLoadingTests
     }
 
     [Fact]
+    public void FailureTextsFromTheServerAreNotHeldWithoutLimit()
+    {
+        // Each answer is an image of another width, so each failure reads differently; after
+        // many of them the first text is logged again, since its memory was let go.
+        var answers = 0;
+        using var server = new TileServer
+        {
+            Serve = () =>
+            {
+                var n = Interlocked.Increment(ref answers);
+                return new LocalHttpServer.Answer(200, "image/png", TileServer.Png(0, 0, 0, size: n <= 40 ? n : 1));
+            },
+        };
+        using var f = new MapFixture(server);
+        f.Map.SetCenterAndZoom(10, 50, 12);
+        f.Until(() => f.Log.Lines.Count(l => l.Contains("an image of 1 × 1 pixels")) == 2, max: 600, what: "the first failure logged again");
+    }
+
+    [Fact]
     public void WhileTilesLoadALowerZoomTileHeldIsDrawnScaledUp()
     {
         using var server = new TileServer();

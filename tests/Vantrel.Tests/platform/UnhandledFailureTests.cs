@@ -3,6 +3,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Tests.Support;
 
 namespace Vantrel.Tests.Platform;
 
@@ -53,5 +54,16 @@ public class UnhandledFailureTests
         host.Loop.AddTick(() => throw new InvalidOperationException("boom"));
         host.Frames(3);
         Assert.Equal(3, host.Loop.Failures);
+    }
+
+    [Fact]
+    public void AFixtureThatFailsStillStopsItsServer()
+    {
+        var f = new AppFixture();
+        var port = f.Server!.Port;
+        f.Host.Loop.ReportFailure("a test", new InvalidOperationException("boom"));
+        Assert.Throws<UnhandledFailureException>(f.Dispose);
+        // The port is free again only once the server has let go of it.
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
     }
 }

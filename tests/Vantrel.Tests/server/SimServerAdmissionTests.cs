@@ -93,4 +93,22 @@ public sealed class SimServerAdmissionTests : IDisposable
         Assert.Equal(SimServer.DefaultPollsPerSecond / 2, await Answers(flood, Sent));
         Assert.Single(lines, l => l.Contains("polls from 127.0.0.1 beyond 40 a second go unanswered", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task PollsFromManyOtherAddressesDoNotPushTheAppOut()
+    {
+        using var app = Socket("127.0.0.1");
+        await Poll(app);
+        var before = server.Polls;
+        const int Others = 200;
+        for (var n = 0; n < Others; n++)
+        {
+            using var other = Socket($"127.0.{1 + n / 250}.{2 + n % 250}");
+            await other.SendAsync(new byte[] { 0 }, server.Endpoint);
+        }
+        for (var i = 0; i < 500 && server.Polls < before + Others; i++) await Task.Delay(10);
+        Assert.Equal(before + Others, server.Polls);
+        Assert.Equal(20, await SendThrottle("127.0.0.1", 20));
+        Assert.Equal(0, server.RefusedCommands);
+    }
 }

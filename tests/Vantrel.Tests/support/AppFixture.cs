@@ -117,11 +117,15 @@ sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
-        Client.Disconnect();
-        // One reported after the last frame, from a pool thread, fails the test as well.
-        Host.CheckNoFailures();
-        Server?.Dispose();
-        Http.Dispose();
+        try
+        {
+            Client.Disconnect();
+            Server?.Dispose();
+            Http.Dispose();
+        }
+        // One reported after the last frame, from a pool thread, fails the test as well, once the
+        // server and the client are let go.
+        finally { Host.CheckNoFailures(); }
     }
 
     sealed class NoBrowser : IBrowser

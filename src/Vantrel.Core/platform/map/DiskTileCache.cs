@@ -141,12 +141,25 @@ public sealed class DiskTileCache
     IEnumerable<FileInfo> Files(string pattern) =>
         Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles(pattern, SearchOption.AllDirectories) : [];
 
-    /// <summary>Runs before this run writes anything (writes wait for it), so every half-written file is a leftover.</summary>
+    /// <summary>
+    /// Runs before this run writes anything (writes wait for it), so every half-written file is a
+    /// leftover. A folder that cannot be read leaves the count where it got to, and the cache goes
+    /// on with it: a fault here would otherwise come back on every write.
+    /// </summary>
     long Measure()
     {
-        var leftovers = Files("*" + PartExtension).Count(Remove);
-        if (leftovers > 0) log.Info($"Tile cache: removed {leftovers} half-written tiles left by an earlier run.");
-        return Files("*").Sum(f => f.Length);
+        long bytes = 0;
+        try
+        {
+            var leftovers = Files("*" + PartExtension).Count(Remove);
+            if (leftovers > 0) log.Info($"Tile cache: removed {leftovers} half-written tiles left by an earlier run.");
+            foreach (var file in Files("*")) bytes += file.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            log.Warning($"The tile cache in {Folder} could not be measured whole, so it counts {bytes} bytes: {e.Message}");
+        }
+        return bytes;
     }
 
     bool Remove(FileInfo file)

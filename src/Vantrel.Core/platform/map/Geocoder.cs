@@ -60,9 +60,18 @@ public sealed class Geocoder(HttpClient http, string address, ILog log, FrameLoo
         else Send(url, onResponse, onFailure);
     }
 
+    /// <summary>A fault nobody foresaw is reported and ends the search as failed, so that one of the handlers always runs.</summary>
     void Send(string url, Action<GeocodingResult[]> onResponse, Action onFailure) => _ = Task.Run(async () =>
     {
-        var places = await FetchAsync(url).ConfigureAwait(false);
+        GeocodingResult[]? places = null;
+        try
+        {
+            places = await FetchAsync(url).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            loop.ReportFailure("address search", e);
+        }
         loop.Dispatcher.Post(places != null ? () => onResponse(places) : onFailure);
     });
 

@@ -23,6 +23,12 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     /// </summary>
     const int HeldPerCell = 2, MinimumHeld = 16;
 
+    /// <summary>
+    /// Failure texts come from the tile server, so the set that logs each once is emptied past this
+    /// many; the log itself limits a line that keeps coming back.
+    /// </summary>
+    const int LoggedFailuresHeld = 32;
+
     readonly List<TilePlacement> placements = [];
     readonly HashSet<TileId> loading = [];
     readonly Dictionary<TileId, (int Failures, float RetryAt)> backOff = [];
@@ -164,6 +170,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
         backOff[id] = (failures, now + wait);
         lastFailure = now;
         changed = true;
+        if (loggedFailures.Count >= LoggedFailuresHeld) loggedFailures.Clear();
         if (loggedFailures.Add(source.Service + " " + failure))
             log.Info($"Map tiles from {source.Service} failed: {failure}. The map keeps the tiles it has and tries again later.");
     }
