@@ -37,20 +37,23 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     readonly int port;
     readonly Action<string> log;
     readonly CancellationTokenSource stop = new();
-    readonly BlockingCollection<string[]> commands = new(MostQueuedCommands);
+    readonly BlockingCollection<(string[] Lines, SimCommand Command)> commands = new(MostQueuedCommands);
     readonly Thread refresher, writer;
     readonly WrittenTargets targets;
+    readonly TimeProvider time;
     volatile Snapshot? latest;
     volatile PropertyConnection? readConnection, writeConnection;
     bool saidAbsent, saidDropping;
 
-    public FlightGearBackend(string host, int port, short serverVersion, Action<string>? log = null)
+    /// <param name="time">The clock of the refreshes and of the targets' waits; the system's unless a test moves one by hand.</param>
+    public FlightGearBackend(string host, int port, short serverVersion, Action<string>? log = null, TimeProvider? time = null)
     {
         this.host = host;
         this.port = port;
         this.log = log ?? (_ => { });
         ServerVersion = serverVersion;
-        targets = new WrittenTargets(this.log);
+        this.time = time ?? TimeProvider.System;
+        targets = new WrittenTargets(this.log, this.time);
         refresher = new Thread(Refresh) { IsBackground = true, Name = "FlightGear refresh" };
         writer = new Thread(WriteCommands) { IsBackground = true, Name = "FlightGear commands" };
         refresher.Start();
@@ -66,7 +69,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     public Snapshot? Latest => latest;
 
     /// <summary>A fresh refresh, from a FlightGear that has loaded its scenery (before that the aircraft is not yet flying).</summary>
-    public bool HasLiveData => latest is { } s && Stopwatch.GetElapsedTime(s.ReceivedAt) < StaleAfter && s.Number(Property.SceneryLoaded) != 0;
+    public bool HasLiveData => latest is { } s && time.GetElapsedTime(s.ReceivedAt) < StaleAfter && s.Number(Property.SceneryLoaded) != 0;
 
     /// <summary>FlightGear flies by itself.</summary>
     public void Advance(double seconds) { }
@@ -82,7 +85,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         // Without a connection a command goes nowhere, as a lost datagram does.
         if (latest is not { } s) return;
-        if (Write(command, s)) targets.Written(command);
+        if (Write(command, s)) targets.Written(command, s);
     }
 
     /// <summary>Queues a command's writes for the writer thread; false when it had none or the queue was full.</summary>
@@ -90,7 +93,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         var lines = PropertyMap.Writes(command, s).ToArray();
         if (lines.Length == 0) return false;
-        if (commands.TryAdd(lines)) return true;
+        if (commands.TryAdd((lines, command))) return true;
         // Said once until commands flow again.
         if (!Interlocked.Exchange(ref saidDropping, true)) log($"FlightGear is not taking commands in time: {command} and any more dropped");
         return false;
@@ -146,6 +149,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         // FlightGear answers a request some frames after it came, so several refreshes are kept on
         // their way: then one comes back about every frame, each about a frame old.
         var asked = new Queue<long>();
+        // Paced on the real clock: the backend's own may be a test's, moved by hand.
         var lastAsked = 0L;
         for (var first = true; !stop.IsCancellationRequested; first = false)
         {
@@ -155,12 +159,12 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
                 if (wait > TimeSpan.Zero && stop.Token.WaitHandle.WaitOne(wait)) return;
                 lastAsked = Stopwatch.GetTimestamp();
                 c.Write(Requests);
-                asked.Enqueue(lastAsked);
+                asked.Enqueue(time.GetTimestamp());
                 // Only one at a time at the start, to learn fast whether the other end answers at all.
                 if (first) break;
             }
             for (var i = 0; i < answers.Length; i++) answers[i] = c.ReadAnswer();
-            var s = new Snapshot([.. answers], asked.Dequeue(), Stopwatch.GetTimestamp());
+            var s = new Snapshot([.. answers], asked.Dequeue(), time.GetTimestamp());
             latest = s;
             foreach (var target in targets.Due(s)) Write(target, s);
             if (first)
@@ -190,11 +194,14 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         try
         {
-            foreach (var lines in commands.GetConsumingEnumerable(stop.Token))
+            foreach (var (lines, command) in commands.GetConsumingEnumerable(stop.Token))
             {
                 try
                 {
-                    writeConnection?.Write(lines);
+                    if (writeConnection is not { } connection) continue;
+                    // Stamped as the lines go: a failed write ends the connection and forgets the targets.
+                    targets.Sent(command);
+                    connection.Write(lines);
                     Volatile.Write(ref saidDropping, false);
                 }
                 catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)

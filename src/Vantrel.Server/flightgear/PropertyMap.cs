@@ -211,13 +211,16 @@ public static class PropertyMap
         };
     }
 
+    /// <summary>Whether the command is written as turns of a knob from the target shown, not as the target itself.</summary>
+    public static bool TurnsKnob(in SimCommand c, Snapshot s) => c.Code == SendCmd.AutopilotAltitudeSetVarEnglish && s.Aircraft.Autopilot == AutopilotKind.Kap140;
+
     /// <summary>Whether a refresh shows a written target: the KAP 140's knob to its 20 ft step, headings round the circle, the rest to a unit.</summary>
     public static bool Shows(in SimCommand target, Snapshot s)
     {
         var shown = Shown(target.Code, s);
         return target.Code switch
         {
-            SendCmd.AutopilotAltitudeSetVarEnglish when s.Aircraft.Autopilot == AutopilotKind.Kap140 => AltitudeKnob(shown, target.Value) is null,
+            SendCmd.AutopilotAltitudeSetVarEnglish when TurnsKnob(target, s) => AltitudeKnob(shown, target.Value) is null,
             SendCmd.AutopilotHeadingChange => Math.Abs(((shown - target.Value) % 360 + 540) % 360 - 180) < 0.5,
             _ => Math.Abs(shown - target.Value) < 0.5,
         };

@@ -12,7 +12,7 @@ public sealed class Snapshot
     readonly double[] numbers;
 
     /// <param name="answers">One answer per <see cref="Property"/>, in its order; an empty one is a property FlightGear lacks.</param>
-    /// <param name="requestedAt">The <see cref="System.Diagnostics.Stopwatch"/> timestamp at which the answers were asked for: they are no older.</param>
+    /// <param name="requestedAt">The backend clock's timestamp at which the answers were asked for: they are no older.</param>
     /// <param name="receivedAt">The timestamp at which the last answer came.</param>
     public Snapshot(string[] answers, long requestedAt, long receivedAt)
     {

@@ -11,11 +11,14 @@ namespace Vantrel.Tests.Server.FlightGear;
 sealed class FlightGearRig : IDisposable
 {
     readonly UdpClient app = new(new IPEndPoint(IPAddress.Loopback, 0));
+    readonly ManualTime? time;
 
-    public FlightGearRig(PropertyServer? fg = null, int? port = null)
+    /// <param name="time">The backend's clock, moved by <see cref="Step"/>; the system's when not given.</param>
+    public FlightGearRig(PropertyServer? fg = null, int? port = null, ManualTime? time = null)
     {
         Fg = fg;
-        Backend = new FlightGearBackend("127.0.0.1", port ?? fg!.Port, 1500, Log.Enqueue);
+        this.time = time;
+        Backend = new FlightGearBackend("127.0.0.1", port ?? fg!.Port, 1500, Log.Enqueue, time);
         Server = new SimServer(Backend, IPAddress.Loopback, 0, log: Log.Enqueue);
     }
 
@@ -89,6 +92,18 @@ sealed class FlightGearRig : IDisposable
             timer.Dispose();
             poller.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Moves the backend's clock on, and waits until two refreshes asked for since have come: the
+    /// backend has then looked at one of them for targets to write again.
+    /// </summary>
+    public async Task Step(TimeSpan by)
+    {
+        time!.Advance(by);
+        var at = time.GetTimestamp();
+        Snapshot? first = null;
+        Assert.True(await Eventually(() => Backend.Latest is { } s && s.RequestedAt >= at && (first ??= s) != s), "no refresh came");
     }
 
     /// <summary>Waits up to 20 seconds for the condition.</summary>

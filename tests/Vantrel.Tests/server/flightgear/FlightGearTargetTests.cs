@@ -41,6 +41,9 @@ public sealed class FlightGearTargetTests
         Assert.All(rig.Fg!.Writes, line => Assert.InRange(line.Length, 1, 8192));
     }
 
+    /// <summary>Longer than any wait of the backend before it writes a target again.</summary>
+    static readonly TimeSpan Beyond = TimeSpan.FromSeconds(1);
+
     [Theory]
     [InlineData("", SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0, KapTarget, "5000")]
     [InlineData("", SendCmd.AutopilotVerticalSpeed, -580.0, "/autopilot/KAP140/settings/target-pressure-rate", "0.01")]
@@ -52,15 +55,39 @@ public sealed class FlightGearTargetTests
         var fg = FlightGearMappingTests.StandIn(properties);
         // As the KAP 140 does for 3 s after a press of AP, ALT or V/S.
         fg.DropWrites = 2;
-        using var rig = new FlightGearRig(fg);
+        using var rig = new FlightGearRig(fg, time: new ManualTime());
         await rig.PollUntil(_ => true);
         var before = fg[path];
         await rig.Send(CommandDatagram.Build(code, value));
+        for (var written = 1; written <= 3; written++)
+        {
+            Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == written), $"{fg.Writes.Count} writes, not {written}");
+            await rig.Step(Beyond);
+        }
         Assert.True(await FlightGearRig.Eventually(() => fg[path] == shown), $"{path} is {fg[path]}, was {before}");
-        Assert.Equal(3, fg.Writes.Count);
         // Taken: it is written no more, and that it took is said once it has held for some seconds.
+        await rig.Step(TimeSpan.FromSeconds(4));
         Assert.True(await FlightGearRig.Eventually(() => Lines(rig, "once written 3 times") == 1));
+        await rig.Step(Beyond);
         Assert.Equal(3, fg.Writes.Count);
+        Assert.Equal(0, Lines(rig, "did not take"));
+    }
+
+    [Fact]
+    public async Task KnobTurnsThatFlightGearShowsLateAreNotTurnedTwice()
+    {
+        // A loaded FlightGear: the turns show only after a write's usual settle time.
+        var fg = new PropertyServer { HoldTurns = true };
+        using var rig = new FlightGearRig(fg, time: new ManualTime());
+        await rig.PollUntil(_ => true);
+        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+        Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == 1));
+        await rig.Step(TimeSpan.FromSeconds(0.6));
+        fg.ReleaseTurns();
+        for (var i = 0; i < 6; i++) await rig.Step(Beyond);
+        fg.ReleaseTurns();
+        Assert.Equal("5000", fg[KapTarget]);
+        Assert.Single(fg.Writes);
         Assert.Equal(0, Lines(rig, "did not take"));
     }
 
@@ -70,7 +97,7 @@ public sealed class FlightGearTargetTests
     public async Task AStepOfTheVerticalSpeedIsNotUndoneByTheTargetWrittenBefore(string properties, string path, string stepped)
     {
         var fg = FlightGearMappingTests.StandIn(properties);
-        using var rig = new FlightGearRig(fg);
+        using var rig = new FlightGearRig(fg, time: new ManualTime());
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -700.0));
         await rig.PollUntil(d => d.autopilotVerticalSpeed == -700);
@@ -79,7 +106,8 @@ public sealed class FlightGearTargetTests
         if (properties.Length == 0 && await FlightGearRig.Eventually(() => fg.Writes.Any(w => w.Contains("upButton", StringComparison.Ordinal))))
             fg[path] = stepped;
         Assert.Equal(-600, (await rig.PollUntil(d => d.autopilotVerticalSpeed == -600)).autopilotVerticalSpeed);
-        await Task.Delay(1500);
+        await rig.Step(Beyond);
+        await rig.Step(Beyond);
         Assert.Equal(stepped, fg[path]);
     }
 
@@ -87,14 +115,15 @@ public sealed class FlightGearTargetTests
     public async Task ATargetThatNeverTakesIsWrittenABoundedNumberOfTimesAndSaidSo()
     {
         var fg = new PropertyServer { DropWrites = int.MaxValue };
-        using var rig = new FlightGearRig(fg);
+        using var rig = new FlightGearRig(fg, time: new ManualTime());
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
-        Assert.True(await FlightGearRig.Eventually(() => Lines(rig, "did not take") == 1));
-        var written = fg.Writes.Count;
-        Assert.InRange(written, 3, 12);
+        for (var i = 0; i < 12 && Lines(rig, "did not take") == 0; i++) await rig.Step(Beyond);
+        Assert.Equal(1, Lines(rig, "did not take"));
+        Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == 9), $"{fg.Writes.Count} writes");
         Assert.Equal("4500", fg[KapTarget]);
-        await Task.Delay(1500);
-        Assert.Equal(written, fg.Writes.Count);
+        await rig.Step(Beyond);
+        await rig.Step(Beyond);
+        Assert.Equal(9, fg.Writes.Count);
     }
 }

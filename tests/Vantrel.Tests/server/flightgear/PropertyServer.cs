@@ -37,6 +37,16 @@ sealed class PropertyServer : IDisposable
     /// </summary>
     public int DropWrites;
 
+    /// <summary>While set, the KAP 140's knob turns are held until <see cref="ReleaseTurns"/>, as a FlightGear slow to show them.</summary>
+    public volatile bool HoldTurns;
+    readonly ConcurrentQueue<string> heldTurns = new();
+
+    /// <summary>Applies the knob turns held so far.</summary>
+    public void ReleaseTurns()
+    {
+        while (heldTurns.TryDequeue(out var line)) TurnAltitudeKnob(line);
+    }
+
     /// <summary>Every set and run line received, in order.</summary>
     public IReadOnlyCollection<string> Writes => writes;
 
@@ -101,7 +111,11 @@ sealed class PropertyServer : IDisposable
                 }
                 else if (line.StartsWith("run ", StringComparison.Ordinal))
                 {
-                    if (Applies()) TurnAltitudeKnob(line);
+                    if (Applies())
+                    {
+                        if (HoldTurns) heldTurns.Enqueue(line);
+                        else TurnAltitudeKnob(line);
+                    }
                     writes.Enqueue(line);
                 }
             }
