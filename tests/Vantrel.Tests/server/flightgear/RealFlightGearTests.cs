@@ -66,13 +66,21 @@ public sealed class RealFlightGearTests
             direct.Set("/controls/flight/aileron", "0");
             direct.Set("/controls/flight/rudder", "0.6");
             await direct.Until("/instrumentation/slip-skid-ball/indicated-slip-skid", v => v > 0.2);
-            // Once the slip has settled, the record's ball lies between FlightGear's just before and just after, turned into the record's angle over 20°.
-            await Task.Delay(3000);
+            // The record's ball lies between FlightGear's just before and just after the poll, turned
+            // into the record's angle over 20°. The aircraft's own motion moves the ball back and
+            // forth: the side is judged on a reading taken while FlightGear's ball stays well left.
             static double Record(double slipSkid) => -Math.Atan(slipSkid / 10) * 180 / Math.PI / 20;
-            var before = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
-            var ball = (await rig.PollUntil(_ => true)).turnCoordinatorBall;
-            var after = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
-            Assert.InRange(ball, Math.Min(Record(before), Record(after)) - 0.03, Math.Max(Record(before), Record(after)) + 0.03);
+            double before, ball, after;
+            var readings = 0;
+            do
+            {
+                before = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
+                ball = (await rig.PollUntil(_ => true)).turnCoordinatorBall;
+                after = direct.Number("/instrumentation/slip-skid-ball/indicated-slip-skid");
+                Assert.InRange(ball, Math.Min(Record(before), Record(after)) - 0.03, Math.Max(Record(before), Record(after)) + 0.03);
+            }
+            while (!(before > 0.2 && after > 0.2) && ++readings < 200);
+            Assert.True(before > 0.2 && after > 0.2, $"FlightGear's ball never stayed left: {before}, {after}");
             Assert.True(ball < -0.01, $"ball {ball}");
             direct.Set("/controls/flight/rudder", "0");
         }
