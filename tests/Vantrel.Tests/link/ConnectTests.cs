@@ -19,7 +19,7 @@ public class ConnectTests
     [InlineData("localhost:{port}", "localhost:{port}", "Looking up localhost...", null, true)]
     [InlineData(" localhost :{port}", "localhost :{port}", "Looking up localhost...", null, true)]
     [InlineData("my pc:{port}", null, null, null, false)]
-    [InlineData("192.168.1.300:{port}", null, null, null, false)]
+    [InlineData("127.0.0.300:{port}", null, null, null, false)]
     [InlineData("999.1.1.1:{port}", null, null, null, false)]
     [InlineData("127.0.0.1:70000", "127.0.0.1:70000", "Connecting...", "Exception in client.Connect: ", false)]
     [InlineData("127.0.0.1:0", "127.0.0.1:0", "Connecting...", null, false)]

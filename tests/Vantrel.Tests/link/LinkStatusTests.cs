@@ -16,7 +16,7 @@ public class LinkStatusTests
     [InlineData("flight-pc.home:49000", "")]
     [InlineData("my pc:49000", "\"my pc\" is neither an IP address nor a computer name")]
     [InlineData("-pc:49000", "neither an IP address nor a computer name")]
-    [InlineData("192.168.1.300:49000", "\"192.168.1.300\" is no IP address: four numbers from 0 to 255")]
+    [InlineData("127.0.0.300:49000", "\"127.0.0.300\" is no IP address: four numbers from 0 to 255")]
     [InlineData("999.1.1.1:49000", "\"999.1.1.1\" is no IP address")]
     [InlineData("pc.1.:49000", "is no IP address")]
     [InlineData("10.0.0.pc:49000", "")]
