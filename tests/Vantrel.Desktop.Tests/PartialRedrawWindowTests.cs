@@ -46,18 +46,23 @@ public sealed class PartialRedrawWindowTests
         t.autopilotVerticalSpeed = 500 * step;
     }
 
-    /// <summary>Frames 0 to 3, or with -1 the dashboard with all four.</summary>
+    /// <summary>Frames 0 to 3, and -1 for the dashboard with all four.</summary>
+    public static TheoryData<int> Frames => [0, 1, 2, 3, -1];
+
+    /// <summary>The window on a frame, or on the dashboard for -1.</summary>
+    static PanelWindow Open(int frame, Action<Client.Data> telemetry)
+    {
+        var window = new PanelWindow(new FixedSimulator(telemetry), Math.Max(0, frame));
+        if (frame < 0) window.Client.ShowDashboard();
+        return window;
+    }
+
     [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(-1)]
+    [MemberData(nameof(Frames))]
     public void WhatTheWindowShowsIsWhatAWholeRedrawDraws(int frame)
     {
         var step = 0;
-        using var window = new PanelWindow(new FixedSimulator(t => Step(t, Volatile.Read(ref step))), Math.Max(0, frame));
-        if (frame < 0) window.Client.ShowDashboard();
+        using var window = Open(frame, t => Step(t, Volatile.Read(ref step)));
         for (var s = 1; s <= 3; s++)
         {
             Volatile.Write(ref step, s);
@@ -67,15 +72,10 @@ public sealed class PartialRedrawWindowTests
 
     /// <summary>A resize, at once or dragged a little every frame, ends in the whole picture at the new size.</summary>
     [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(-1)]
+    [MemberData(nameof(Frames))]
     public void AResizedWindowShowsWhatAWholeRedrawDraws(int frame)
     {
-        using var window = new PanelWindow(new FixedSimulator(t => Step(t, 1)), Math.Max(0, frame));
-        if (frame < 0) window.Client.ShowDashboard();
+        using var window = Open(frame, t => Step(t, 1));
         window.Shoot($"before-resize-{frame}.png");
         foreach (var (width, height) in new[] { (1000, 500), (720, 700), (1200, 900) })
         {
