@@ -32,7 +32,7 @@ public sealed partial class Client
         var log = Log;
         Task.Run(() => FlightRepair.RepairFolder(folder, log));
         if (services.Settings[Settings.FlightsRecord] != "on") return;
-        flightWriter = new FlightWriter(Log, (_, e) => loop.Dispatcher.Post(() => FlightNotWritten(e)), services.CreateFlightFile);
+        flightWriter = new FlightWriter(Log, (path, e) => loop.Dispatcher.Post(() => FlightNotWritten(path, e)), services.CreateFlightFile);
         flightRecorder = new FlightRecorder(flightWriter, folder, services.Time);
     }
 
@@ -75,16 +75,19 @@ public sealed partial class Client
     }
 
     /// <summary>Said once a run: the log has the detail, the map a short line; flying goes on.</summary>
-    void FlightNotWritten(Exception e)
+    void FlightNotWritten(string path, Exception e)
     {
         if (flightFailureSaid) return;
         flightFailureSaid = true;
+        Log.Warning($"The flight cannot be written to {path}: {e.Message}. Flying goes on; this is not said again in this run.");
         ShowFlightsNotice("This flight is not recorded: " + WhyNotWritten(e));
     }
 
     static string WhyNotWritten(Exception e) => e switch
     {
         UnauthorizedAccessException => "flights/ cannot be written",
+        // EROFS: a folder on a read-only file system.
+        IOException io when !OperatingSystem.IsWindows() && (io.HResult & 0xFFFF) == 30 => "flights/ cannot be written",
         IOException io when IsDiskFull(io) => "the disk is full",
         _ => "its file cannot be written",
     };

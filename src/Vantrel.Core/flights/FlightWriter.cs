@@ -26,7 +26,7 @@ public sealed class FlightWriter : IDisposable
     string? path;
     bool failing;
 
-    /// <param name="failed">Told on the writer's thread, once for each flight that cannot be written: the file, and why.</param>
+    /// <param name="failed">Told on the writer's thread, once for each flight that cannot be written: the file, and why; it logs.</param>
     /// <param name="create">Makes a new file, failing if it exists; tests put a failing disk here.</param>
     public FlightWriter(ILog log, Action<string, Exception> failed, Func<string, Stream>? create = null)
     {
@@ -129,7 +129,6 @@ public sealed class FlightWriter : IDisposable
     {
         if (failing) return;
         failing = true;
-        log.Warning($"The flight cannot be written to {path}: {e.Message}");
         failed(path ?? "", e);
     }
 
