@@ -78,6 +78,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
         DrawLines(map, topLeft, scale);
+        DrawShownTrack(map, topLeft, scale);
         DrawMarkers(map, topLeft, scale);
         scissor.Pop();
     }
@@ -155,6 +156,25 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
             {
                 var (from, to) = map.SegmentToView(line.Points[j - 1], line.Points[j]);
                 Raylib.DrawLineEx(topLeft + from, topLeft + to, line.Width * scale, color);
+            }
+        }
+    }
+
+    /// <summary>The shown track, as simplified for the zoom; only the pieces in view are drawn.</summary>
+    static void DrawShownTrack(MapView map, Vector2 topLeft, float scale)
+    {
+        if (map.ShownTrack is not { } track) return;
+        var c = track.Color;
+        var color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+        var view = map.ViewPixels;
+        for (var s = 0; s < track.SegmentCount; s++)
+        {
+            var points = track.ToView(map, s);
+            for (var i = 1; i < points.Length; i++)
+            {
+                var (a, b) = (points[i - 1], points[i]);
+                if (Math.Max(a.X, b.X) < 0 || Math.Min(a.X, b.X) > view.X || Math.Max(a.Y, b.Y) < 0 || Math.Min(a.Y, b.Y) > view.Y) continue;
+                Raylib.DrawLineEx(topLeft + a, topLeft + b, track.Width * scale, color);
             }
         }
     }

@@ -56,6 +56,8 @@ static void Show(CommandLine options, AppServices services)
     {
         var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start));
         client = screens.Client;
+        host.FilesDropped = client.OpenFiles;
+        if (options.Track is { } track) client.OpenFiles([track]);
         if (options.Frame is { } frame) screens.Client.ShowFrameOnConnect(frame);
         // In the first frame, as a user's press would be: before it the clock reads 0, which the
         // connect time-out takes for "no attempt".

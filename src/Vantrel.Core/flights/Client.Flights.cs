@@ -52,6 +52,7 @@ public sealed partial class Client
     void RecordFlight()
     {
         HideFlightsNoticeWhenDue();
+        UpdateTrackLoading();
         if (flightRecorder is not { } recorder) return;
         var title = data.planeModel;
         if (!ReferenceEquals(title, seenTitle))
@@ -106,6 +107,8 @@ public sealed partial class Client
         textFlightsNotice.Element.Parent!.SetActive(true);
         flightsNoticeEnds = services.Time.GetUtcNow() + FlightsNoticeTime;
     }
+
+    void HideFlightsNotice() => textFlightsNotice.Element.Parent!.SetActive(false);
 
     void HideFlightsNoticeWhenDue()
     {
