@@ -12,6 +12,7 @@ public sealed partial class Client
     const float ShownTrackWidth = 3;
 
     CancellationTokenSource? trackLoading;
+    string? shownTrackPath;
     string? loadingName;
     double loadedFraction;
     int shownPercent = -1;
@@ -29,7 +30,8 @@ public sealed partial class Client
     }
 
     /// <summary>Reads a GPX file and shows its tracks, fitting the view; what was shown stays when the file cannot be.</summary>
-    public async Task ShowTrackFile(string path)
+    /// <param name="label">What the bar over the track calls it; the file's name by default.</param>
+    public async Task ShowTrackFile(string path, string? label = null)
     {
         trackLoading?.Cancel();
         var cancel = trackLoading = new CancellationTokenSource();
@@ -59,6 +61,9 @@ public sealed partial class Client
         if (overlay != null)
         {
             ShowTrack(overlay);
+            shownTrackPath = path;
+            textShownTrack.Value = label ?? Path.GetFileName(path);
+            shownTrackBar.SetActive(true);
             HideFlightsNotice();
             Log.Info($"Showing {path}: {result.Track!.PointCount} points.");
         }

@@ -41,6 +41,11 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
 
     public bool IsRecording => state != State.None;
 
+    /// <summary>Whether this file is the one the flight under way is written to.</summary>
+    public bool Writes(string path) => opened && fileNames.Contains(Path.GetFileName(path));
+
+    string[] fileNames = [];
+
     /// <summary>The title was asked for: a flight begins, unless one is under way.</summary>
     public void Begin()
     {
@@ -140,7 +145,7 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
 
     void Start()
     {
-        var names = Enumerable.Range(1, 9).Select(n => FlightFileName.For(start, title!, n)).ToArray();
+        var names = fileNames = Enumerable.Range(1, 9).Select(n => FlightFileName.For(start, title!, n)).ToArray();
         writer.Open(folder, names, GpxText.Header(title!, start, "Vantrel " + ProgramVersion.Text) + GpxText.SegmentStart);
         opened = true;
     }

@@ -34,6 +34,9 @@ public static class GpxReader
         var name = Path.GetFileNameWithoutExtension(shown);
         var length = stream.CanSeek ? stream.Length : 0;
         var rootRead = false;
+        var inPoint = false;
+        var inTime = false;
+        DateTimeOffset? first = null, last = null;
         try
         {
             using var reader = XmlReader.Create(stream, Safe);
@@ -44,18 +47,32 @@ public static class GpxReader
             var read = 0;
             while (reader.Read())
             {
-                if (reader.NodeType == XmlNodeType.EndElement && reader.LocalName == "trkseg" && reader.NamespaceURI == ns) EndSegment(segments, segment);
+                if (inTime && reader.NodeType == XmlNodeType.Text && PointTime(reader.Value) is { } time)
+                {
+                    first ??= time;
+                    last = time;
+                }
+                if (reader.NodeType == XmlNodeType.EndElement && reader.NamespaceURI == ns)
+                {
+                    if (reader.LocalName == "trkseg") EndSegment(segments, segment);
+                    else if (reader.LocalName == "trkpt") inPoint = false;
+                    else if (reader.LocalName == "time") inTime = false;
+                }
                 if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI != ns) continue;
                 switch (reader.LocalName)
                 {
                     case "trkpt":
                         if (Point(reader) is not { } point) return GpxReadResult.Refused($"{shown} has a point outside the earth's coordinates (line {((IXmlLineInfo)reader).LineNumber})");
                         segment.Add(point);
+                        inPoint = !reader.IsEmptyElement;
                         if (++read % 8192 == 0)
                         {
                             cancel.ThrowIfCancellationRequested();
                             if (length > 0) progress?.Invoke((double)stream.Position / length);
                         }
+                        break;
+                    case "time":
+                        inTime = inPoint && !reader.IsEmptyElement;
                         break;
                     case "rte":
                         routes++;
@@ -71,7 +88,7 @@ public static class GpxReader
         }
         if (segments.Count == 0)
             return routes > 0 ? new GpxReadResult(null, true, null) : GpxReadResult.Refused($"{shown} holds no track");
-        return new GpxReadResult(new GpxTrack(name, segments), false, null);
+        return new GpxReadResult(new GpxTrack(name, segments) { Start = first, End = last }, false, null);
     }
 
     /// <summary>Reads a file; one that cannot be opened gives its line too.</summary>
@@ -98,6 +115,9 @@ public static class GpxReader
         stream.ReadExactly(tail);
         return System.Text.Encoding.UTF8.GetString(tail).TrimEnd().EndsWith("gpx>", StringComparison.Ordinal);
     }
+
+    static DateTimeOffset? PointTime(string text) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t : null;
 
     static void EndSegment(List<GeoPoint[]> segments, List<GeoPoint> segment)
     {
