@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

@@ -4,7 +4,7 @@ using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Desktop.Tests;
 

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantrel.Platform.Map;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 

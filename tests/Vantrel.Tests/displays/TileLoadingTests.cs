@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 

@@ -1,5 +1,5 @@
 using Vantrel.Platform.Map;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 

@@ -2,7 +2,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 
@@ -197,9 +197,9 @@ public class TileServiceTests
     {
         using var server = new TileServer(status: status);
         if (status == 200) server.Serve = () => new LocalHttpServer.Answer(200, "image/png", TileServer.Png(1, 2, 3, size: 1024));
-        using var peer = new MapPeer();
+        using var simulator = new StandInSimulator(StandInSimulator.OverZurich);
         using var app = new AppFixture(withServer: false, settings: AppFixture.OfflineSettings(status == 0 ? [] : server.Settings));
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         var frame = app.Client.frames[0];
         var shown = frame.Children.Single(c => c.Name == "Tiles Unavailable");
         app.FramesUntil(() => app.Client.map.Tiles.Unavailable, max: 300, what: "a failed tile");

@@ -3,7 +3,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Platform;
 

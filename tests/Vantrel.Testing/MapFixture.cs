@@ -5,7 +5,7 @@ using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>
 /// A map view alone filling the headless screen (800 × 600 pixels at scale 1), its tiles from a

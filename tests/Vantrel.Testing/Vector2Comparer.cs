@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>Equal within a tolerance on each axis.</summary>
 sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

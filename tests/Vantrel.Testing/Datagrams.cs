@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>Telemetry datagrams made by hand from the published layout.</summary>
 static class Datagrams

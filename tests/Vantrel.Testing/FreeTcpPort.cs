@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>A TCP port on 127.0.0.1 that nothing listened on a moment ago.</summary>
 public static class FreeTcpPort

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using StbImageWriteSharp;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>
 /// A stand-in tile service on 127.0.0.1 that draws a PNG for every /SOURCE/z/x/y tile it is

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 standing in for the maker's site. Each request is

@@ -1,6 +1,6 @@
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>Where the program's web services are in tests and benchmarks: never the public ones.</summary>
 static class WebServices

@@ -4,7 +4,7 @@ using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>
 /// The whole program in the headless host on a manual clock, with its services in memory, and

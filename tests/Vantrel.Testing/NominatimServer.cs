@@ -1,7 +1,7 @@
 using System.Text;
 using System.Web;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>
 /// A stand-in Nominatim search service on 127.0.0.1: it answers /search?q=... with the XML the

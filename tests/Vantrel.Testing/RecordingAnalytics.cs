@@ -1,6 +1,6 @@
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>Keeps every event as "Name" or "Name key=value".</summary>
 sealed class RecordingAnalytics : IAnalytics

@@ -1,6 +1,6 @@
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>A browser that only notes the addresses it is asked to open.</summary>
 sealed class RecordingBrowser : IBrowser

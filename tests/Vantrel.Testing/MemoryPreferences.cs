@@ -1,6 +1,6 @@
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Tests.Support;
+namespace Vantrel.Testing;
 
 /// <summary>Preferences in memory; Flushed counts the flushes.</summary>
 sealed class MemoryPreferences : IPreferences
