@@ -94,9 +94,4 @@ static class TickAllocations
         public bool IsEnabled(LogLevel level) => level >= LogLevel.Warning;
         public void Write(LogLevel level, string message, string file = "", int line = 0) { }
     }
-
-    internal sealed class NoAnalytics : IAnalytics
-    {
-        public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
-    }
 }
