@@ -1,6 +1,5 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Tests.Support;
