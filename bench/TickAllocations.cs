@@ -2,6 +2,7 @@ using System.Net;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Tests.Support;
 
 namespace Vantrel.Bench;

@@ -42,7 +42,7 @@ public class ControllerTests
         app.ConnectToServer();
         app.Frames(5);
         app.Host.Click(app.Screens.FrameButtons[3].Element);
-        app.FramesUntil(() => app.Client.data.planeModel == Vantrel.Server.DemoSimulator.DefaultTitle, 20, "the title");
+        app.FramesUntil(() => app.Client.data.planeModel == Vantrel.Server.Demo.DemoSimulator.DefaultTitle, 20, "the title");
         Assert.Equal(["Map", "Started", "AutoPilot"], app.Analytics.Events);
         Assert.True(app.Client.frames[3].Visible);
     }

@@ -2,6 +2,7 @@ using System.Net;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Tests.Support;
 
