@@ -5,6 +5,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests;
 

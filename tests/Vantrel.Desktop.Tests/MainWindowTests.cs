@@ -1,5 +1,6 @@
 using System.Net;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests;
 

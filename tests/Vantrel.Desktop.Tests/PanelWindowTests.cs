@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantrel.Platform.UI;
-using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Tests.Support;
 
 namespace Vantrel.Desktop.Tests;
 

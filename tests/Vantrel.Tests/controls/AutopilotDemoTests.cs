@@ -1,5 +1,5 @@
 using Vantrel.Platform.UI;
-using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Tests.Support;
 
 namespace Vantrel.Tests.Controls;

@@ -1,4 +1,3 @@
-using Vantrel.Platform.Loop;
 using Vantrel.Tests.Support;
 
 namespace Vantrel.Tests.Link;

@@ -1,5 +1,5 @@
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
+using Vantrel.Tests.Support;
 
 namespace Vantrel.Tests.Platform;
 
