@@ -1,8 +1,8 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Bench;

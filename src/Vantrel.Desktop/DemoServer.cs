@@ -1,6 +1,7 @@
 using System.Net;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop;
 

@@ -29,7 +29,6 @@ public sealed unsafe class WindowHost : IDisposable
     readonly SubBufferPresenter? presenter;
     readonly InputWait? inputWait;
     readonly Damage damage = new();
-    readonly SystemClock clock = new();
     readonly PosixSignalRegistration[] stopSignals;
     volatile string? stopSignal;
     long nextFrameTicks;
@@ -83,7 +82,7 @@ public sealed unsafe class WindowHost : IDisposable
         renderer = new UiRenderer(art, fonts);
         presenter = SubBufferPresenter.TryCreate(log);
         inputWait = InputWait.TryCreate(buttons?.Display ?? 0);
-        Loop = new FrameLoop(clock, log);
+        Loop = new FrameLoop(TimeProvider.System, log);
         drawStep = DrawIfChanged;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 

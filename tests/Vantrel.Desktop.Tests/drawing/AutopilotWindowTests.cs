@@ -6,6 +6,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Desktop.Tests.Drawing;

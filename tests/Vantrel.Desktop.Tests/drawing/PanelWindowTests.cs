@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Platform.UI;
-using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests.Drawing;
 

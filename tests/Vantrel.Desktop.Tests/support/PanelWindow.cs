@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests.Window;
 

@@ -1,5 +1,5 @@
 using Vantrel.Platform.UI;
-using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;

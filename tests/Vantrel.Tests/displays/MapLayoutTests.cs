@@ -79,6 +79,6 @@ public sealed class MapLayoutTests : IDisposable
         Assert.True(names.IndexOf("Map") < names.IndexOf("Crosshair"));
         Assert.Same(Client.markerManager[0], Client.planeMarker);
         Assert.Same(Client.map, Client.mapsUIRawImageControl);
-        Assert.False(Frame.Children[0].Visible);
+        Assert.DoesNotContain("Name", names);
     }
 }

@@ -1,5 +1,4 @@
 using Vantrel.Link;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;
 

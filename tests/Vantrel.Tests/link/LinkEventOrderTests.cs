@@ -1,4 +1,3 @@
-using Vantrel.Platform.Loop;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;

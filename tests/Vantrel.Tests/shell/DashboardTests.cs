@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
 using Vantrel.Testing;

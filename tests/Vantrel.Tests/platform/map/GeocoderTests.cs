@@ -1,6 +1,5 @@
 using System.Text;
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;

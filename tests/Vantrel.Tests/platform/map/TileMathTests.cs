@@ -38,7 +38,15 @@ public class TileMathTests
     [InlineData(0, 90, 5, 16, 0)]
     [InlineData(0, -90, 5, 16, 31)]
     public void PointsFallInTiles(double lon, double lat, int zoom, int x, int y) =>
-        Assert.Equal(new TileKey(zoom, x, y), WebMercator.TileAt(lon, lat, zoom));
+        Assert.Equal(new TileKey(zoom, x, y), TileAt(lon, lat, zoom));
+
+    /// <summary>The tile that holds a point at a zoom level.</summary>
+    static TileKey TileAt(double longitude, double latitude, int zoom)
+    {
+        var (x, y) = WebMercator.ToPixel(WebMercator.WrapLongitude(longitude), latitude, zoom);
+        var last = (1 << zoom) - 1;
+        return new TileKey(zoom, Math.Clamp((int)Math.Floor(x / WebMercator.TileSize), 0, last), Math.Clamp((int)Math.Floor(y / WebMercator.TileSize), 0, last));
+    }
 
     [Theory]
     [InlineData(-180, -180)]

@@ -45,7 +45,7 @@ public class NumberTextTests
     public void WholeHalfEvenRoundsTiesToEven(double value, string expected)
     {
         using var _ = new CultureScope(CultureInfo.InvariantCulture);
-        Assert.Equal(expected, NumberText.WholeHalfEven(value));
+        Assert.Equal(expected, NumberText.Fixed(NumberText.RoundHalfEven(value), 0));
     }
 
     [Theory]

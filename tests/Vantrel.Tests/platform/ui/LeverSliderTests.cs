@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Platform.UI;
 

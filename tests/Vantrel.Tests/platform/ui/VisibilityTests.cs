@@ -1,5 +1,5 @@
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Platform.UI;
 

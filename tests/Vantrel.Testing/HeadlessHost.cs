@@ -1,12 +1,14 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 
-namespace Vantrel.Platform.Loop;
+namespace Vantrel.Testing;
 
 /// <summary>
-/// Runs frames without a window on a manual clock. Input is injected in screen pixels, the way
-/// a user would give it, and consumed by the next frame. A frame after which the loop has reported
+/// Runs frames without a window on a fake clock that moves only when told to. Input is injected
+/// in screen pixels, the way a user would give it, and consumed by the next frame. A frame after which the loop has reported
 /// an unhandled failure throws, unless failures are expected: a test cannot pass over one.
 /// </summary>
 public sealed class HeadlessHost
@@ -15,6 +17,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(ILog? log = null, Vector2? screenPixels = null)
     {
+        Clock = new FakeTimeProvider();
         Loop = new FrameLoop(Clock, log ?? new MemoryLog());
         ScreenSize = screenPixels ?? UiScaler.DefaultReference;
         countPicture = () => Pictures++;
@@ -25,7 +28,8 @@ public sealed class HeadlessHost
     /// <summary>Frames whose picture a window would have shown (those not held).</summary>
     public int Pictures { get; private set; }
 
-    public ManualClock Clock { get; } = new();
+    /// <summary>The loop's clock: <see cref="Frame"/> moves it, a test may move it between frames.</summary>
+    public FakeTimeProvider Clock { get; }
     public FrameLoop Loop { get; }
     public InputFrame Input { get; } = new();
     public Vector2 ScreenSize { get; set; }
@@ -40,7 +44,7 @@ public sealed class HeadlessHost
     /// <summary>Advances the clock, then runs one frame.</summary>
     public void Frame(float seconds = FrameSeconds)
     {
-        Clock.Advance(seconds);
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
         Loop.RunFrame(Input, ScreenSize, countPicture);
         CheckNoFailures();
     }

@@ -1,7 +1,8 @@
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using SendCmd = Vantrel.Client.SendCmd;
 
-namespace Vantrel.Tests.Server;
+namespace Vantrel.Tests.Server.Demo;
 
 public sealed class DemoSimulatorRangeTests
 {

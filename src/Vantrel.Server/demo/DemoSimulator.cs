@@ -1,6 +1,6 @@
 using SendCmd = Vantrel.Client.SendCmd;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.Demo;
 
 /// <summary>
 /// A small flight model of a light piston twin: levers and flaps change the speed, the bank turns
