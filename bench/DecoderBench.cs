@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Vantrel.Desktop;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 
@@ -50,7 +50,7 @@ static class WindowScenes
         var log = new TickAllocations.QuietLog();
         var demo = new DemoServer(log);
         var http = new HttpClient();
-        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new TickAllocations.NoAnalytics(),
+        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
             new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());

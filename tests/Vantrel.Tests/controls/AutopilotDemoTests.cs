@@ -1,6 +1,6 @@
 using Vantrel.Platform.UI;
 using Vantrel.Server.Demo;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;
 

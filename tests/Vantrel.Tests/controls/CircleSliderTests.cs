@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantrel.Controls;
 using Vantrel.Layout;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;
 

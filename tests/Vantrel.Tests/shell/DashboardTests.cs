@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantrel.Layout;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 

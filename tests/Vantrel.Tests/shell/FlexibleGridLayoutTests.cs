@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 
