@@ -1,3 +1,5 @@
+using Vantrel.Desktop.Window;
+
 namespace Vantrel.Desktop.Tests;
 
 public sealed class CommandLineTests

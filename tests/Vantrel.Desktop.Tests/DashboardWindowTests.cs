@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;

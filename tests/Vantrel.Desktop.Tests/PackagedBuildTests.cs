@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vantrel.Desktop.Artwork;
 
 namespace Vantrel.Desktop.Tests;
 

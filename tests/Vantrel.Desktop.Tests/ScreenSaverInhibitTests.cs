@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vantrel.Desktop.Native;
 using Vantrel.Platform.Services;
 
 namespace Vantrel.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Desktop.Input;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using static Vantrel.Desktop.Tests.DrivenWindow;

@@ -1,3 +1,5 @@
+using Vantrel.Desktop.Native;
+
 namespace Vantrel.Desktop.Tests;
 
 /// <summary>

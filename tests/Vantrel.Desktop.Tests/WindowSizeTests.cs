@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
