@@ -32,13 +32,13 @@ public sealed unsafe class ArtworkLibrary : IDisposable
     public ArtworkLibrary()
     {
         // What the connect screen shows first.
-        Start(Art.Disc, static (x, y) => x * x + y * y <= 1f ? Color.White : null);
-        Start(Art.DialFace, DialFace);
+        Start(Art.Disc, PlainArtwork.Disc);
+        Start(Art.DialFace, PlainArtwork.DialFace);
         Start("", static (_, _) => Color.White, 4, 4);
         // Then the map's, which the demo shows next.
         Start(Art.Plane, PlaneArt.Shade);
-        Start(Art.Ring, static (x, y) => Ring(x, y, 0.9f, 1f) ? Color.White : null);
-        Start(Art.Needle, Needle);
+        Start(Art.Ring, PlainArtwork.Ring);
+        Start(Art.Needle, PlainArtwork.Needle);
         Start(Art.KnobFace, KnobArtwork.Face);
         foreach (var (name, width, height, shader) in GaugeArtwork.All) Start(name, shader.Invoke, width, height);
     }
@@ -63,35 +63,6 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         if (textures.TryGetValue(name, out var t)) return t;
         if (!painting.Remove(name, out var task)) return null;
         return textures[name] = Upload(task.Result);
-    }
-
-    static bool Ring(float x, float y, float inner, float outer)
-    {
-        var r2 = x * x + y * y;
-        return r2 >= inner * inner && r2 <= outer * outer;
-    }
-
-    static Color? DialFace(float x, float y)
-    {
-        var r = MathF.Sqrt(x * x + y * y);
-        if (r > 1f) return null;
-        if (r > 0.93f) return new Color(58, 70, 84, 255);
-        var angle = MathF.Atan2(x, -y) * 180f / MathF.PI;
-        var tick = MathF.Round(angle / 5f);
-        var off = MathF.Abs(angle - tick * 5f) * MathF.PI / 180f * r;
-        var major = ((int)tick % 6 + 6) % 6 == 0;
-        var inTick = major ? r is > 0.72f and < 0.9f && off < 0.022f : r is > 0.8f and < 0.9f && off < 0.01f;
-        if (inTick) return new Color(226, 231, 238, 255);
-        return new Color(13, 17, 22, 255);
-    }
-
-    static Color? Needle(float x, float y)
-    {
-        if (x * x + y * y <= 0.09f * 0.09f) return new Color(200, 200, 200, 255);
-        // A blade from the tail below the hub to the tip near the rim, narrowing to the tip.
-        if (y > 0.22f || y < -0.9f) return null;
-        var halfWidth = y > 0 ? 0.045f : 0.045f + (0.012f - 0.045f) * (-y / 0.9f);
-        return MathF.Abs(x) <= halfWidth ? Color.White : null;
     }
 
     /// <summary>Paints the square from -1 to 1 into pixels, and its mipmap levels.</summary>
