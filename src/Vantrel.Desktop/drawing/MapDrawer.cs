@@ -42,17 +42,29 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         }
     }
 
+    /// <summary>Everything that decides a map's pixels besides where they lie: what it shows and which tiles it holds.</summary>
+    public readonly record struct MapLook(Placement Place, int Revision, int TilesGeneration);
+
+    readonly LookTable<MapLook> looks = new();
+
     readonly Action<MapTile> free = static tile =>
     {
         if (tile.Texture is TileTexture t) Raylib.UnloadTexture(t.Texture);
         tile.Texture = null;
     };
 
+    public void Collect(Element e, MapView map, PixelBox clip, DrawList list)
+    {
+        var place = Placement.Of(e);
+        var look = new MapLook(place, map.Revision, map.Tiles.Generation);
+        list.Add(DrawKind.Map, e, map, place.Bounds(0, clip), looks, look, opaque: IsOpaque(map) ? ViewBox(e, map) : default);
+    }
+
     /// <summary>
     /// Whether the view paints every pixel of its rectangle opaquely, as it does when no tile it
     /// shows has a transparent pixel: cells without a tile and the ground beyond the poles are plain colour.
     /// </summary>
-    public bool IsOpaque(MapView map)
+    bool IsOpaque(MapView map)
     {
         var placements = map.Tiles.Placements;
         for (var i = 0; i < placements.Count; i++)
@@ -61,7 +73,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
     }
 
     /// <summary>The pixels the view draws in: its rectangle from the whole pixel at its top-left corner.</summary>
-    public static PixelBox ViewBox(Element e, MapView map)
+    static PixelBox ViewBox(Element e, MapView map)
     {
         var topLeft = Vector2.Transform(e.RectMin, e.WorldMatrix);
         var size = e.Size * map.PixelScale;

@@ -45,10 +45,23 @@ public sealed unsafe class MaskDrawer(ScissorStack scissor) : IDisposable
         public readonly float Ellipse = ellipse;
     }
 
+    /// <summary>Everything that decides where a mask clips.</summary>
+    public readonly record struct MaskLook(Placement Place, MaskShape Shape);
+
+    readonly LookTable<MaskLook> looks = new();
     readonly List<Clip> clips = [];
     Shader shader;
     bool loaded, failed;
     int toMaskX, toMaskY, halfPixels, ellipse, screenHeight;
+
+    /// <summary>Lists a mask whose children the caller lists next; they are cut to the clip it returns.</summary>
+    public PixelBox Collect(Element e, Mask mask, PixelBox clip, DrawList list)
+    {
+        var place = Placement.Of(e);
+        var bounds = place.Bounds(0, clip);
+        list.BeginMask(e, mask, bounds, looks, new MaskLook(place, mask.Shape));
+        return bounds;
+    }
 
     /// <summary>Starts clipping to the element's shape as last laid out; masks inside masks clip to the inner one.</summary>
     public void Push(Element e, Mask mask)

@@ -13,12 +13,20 @@ namespace Vantrel.Desktop.Drawing;
 /// widget is drawn here, never as a plain text, and only the characters in view are measured
 /// or encoded, each time they change.
 /// </summary>
-public sealed unsafe class TextInputDrawer(FontBank fonts, ScissorStack scissor)
+public sealed class TextInputDrawer(FontBank fonts, ScissorStack scissor)
 {
     static readonly Color Selection = UiRenderer.ToColor(Theme.Accent.WithAlpha(90));
     static readonly Color Accent = UiRenderer.ToColor(Theme.Accent);
 
+    /// <summary>
+    /// Everything that decides a field's pixels besides where they lie: its text's colour, string
+    /// and the rest of its looks, and the part in view (a focused field's changes with every
+    /// pass, for its caret follows every key and blinks).
+    /// </summary>
+    public readonly record struct FieldLook(Placement Place, Rgba TextColor, string Value, float StartX, float PixelSize, int ViewState, int TextLooks);
+
     readonly RaylibTextMeasure measure = new(fonts);
+    readonly LookTable<FieldLook> looks = new();
     TextInput? caretInput;
     bool caretShown;
 
@@ -36,8 +44,24 @@ public sealed unsafe class TextInputDrawer(FontBank fonts, ScissorStack scissor)
 
     static bool CaretVisible(FieldCache cache, float now) => (now - cache.BlinkStart) % 1.2f <= 0.85f;
 
+    public void Collect(Element e, TextInput input, PixelBox clip, DrawList list)
+    {
+        var look = input.TextComponent;
+        // The text widget is this field's to draw, and the core measures it as it is drawn here.
+        if (look is { Element.Visible: true }) Take(input, look);
+        var m = e.WorldMatrix;
+        var outline = 1.5f * UiRenderer.ScaleOf(m) + 2;
+        var bounds = PixelBox.Around(m, e.RectMin, e.RectMin + e.Size, outline);
+        if (look != null) bounds = bounds.Union(PixelBox.Around(look.Element.WorldMatrix, look.Element.RectMin, look.Element.RectMin + look.Element.Size, 1));
+        var view = look is { Element.Visible: true } ? input.View : null;
+        var viewState = input.IsFocused ? list.Pass : view == null ? -1 : view.Start ^ view.End << 16;
+        var textLooks = look == null ? 0 : HashCode.Combine(look.Enabled, look.Bold, look.VerticalAlign, look.FontSize, look.Element.WorldMatrix, look.Element.RectMin, look.Element.Size);
+        var fieldLook = new FieldLook(Placement.Of(e), look?.Color ?? default, input.Value, view?.StartX ?? 0, view?.PixelSize ?? 0, viewState, textLooks);
+        list.Add(DrawKind.Field, e, input, bounds.Intersect(clip), looks, fieldLook);
+    }
+
     /// <summary>Takes the field's text widget to draw it here; the core measures it as it is drawn here.</summary>
-    public void Take(TextInput input, Text look)
+    void Take(TextInput input, Text look)
     {
         look.RendererState = input;
         input.Measure = measure;
@@ -84,8 +108,7 @@ public sealed unsafe class TextInputDrawer(FontBank fonts, ScissorStack scissor)
                 _ => mid - look.FontSize / 2,
             };
             var at = Vector2.Transform(new Vector2(left + view.StartX, top), m);
-            fixed (byte* p = cache.Bytes)
-                Raylib.DrawTextPro(fonts.For(view.PixelSize, look.Bold), (sbyte*)p, at, Vector2.Zero, rotation, view.PixelSize, 0, UiRenderer.ToColor(look.Color));
+            RaylibText.Draw(fonts.For(view.PixelSize, look.Bold), cache.Bytes, at, rotation, view.PixelSize, UiRenderer.ToColor(look.Color));
         }
         if (input.IsFocused) DrawCaret(input, look, cache, time, new Vector2(left + view.CaretX + 1, mid), scale);
         else cache.Caret = -1;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Redraw;
@@ -12,20 +11,15 @@ public enum DrawKind { Image, Text, Chooser, Field, Map, MaskBegin, MaskEnd }
 public readonly record struct DrawItem(DrawKind Kind, Element Element, Component Component, PixelBox Bounds, Rgba Color, int End, PixelBox Opaque = default);
 
 /// <summary>
-/// Everything that influences a drawable's pixels: its place on screen and its own state. Two
-/// equal looks draw the same pixels; any other change of the drawable shows in one of these.
-/// </summary>
-public readonly record struct Look(Matrix3x2 Matrix, Vector2 Min, Vector2 Size, Rgba Color, object? Content, float A, float B, int C, int D, PixelBox Bounds);
-
-/// <summary>
-/// The frame's drawables in drawing order, and what each looked like when it was last drawn:
-/// a drawable that appears, changes or goes damages the pixels it covered and covers now.
+/// The frame's drawables in drawing order, and where each was when it was last drawn (its drawer
+/// keeps what it looked like): a drawable that appears, changes or goes damages the pixels it
+/// covered and covers now.
 /// </summary>
 public sealed class DrawList
 {
     readonly List<DrawItem> items = [];
     readonly List<int> openMasks = [];
-    readonly Dictionary<Component, (Look Look, int Pass)> drawn = [];
+    readonly Dictionary<Component, (PixelBox Bounds, int Pass, ILookTable Looks)> drawn = [];
     Damage damage = null!;
     int pass;
 
@@ -43,11 +37,15 @@ public sealed class DrawList
     /// <summary>A number that differs in every pass, for a look that changes each time it is drawn.</summary>
     public int Pass => pass;
 
-    /// <summary>A drawable; its opaque part counts only outside every mask, which may cut it.</summary>
-    public void Add(DrawKind kind, Element e, Component c, in Look look, Rgba color, PixelBox opaque = default)
+    /// <summary>
+    /// A drawable with the pixels it can touch and its look, kept in its drawer's table; its opaque
+    /// part counts only outside every mask, which may cut it.
+    /// </summary>
+    public void Add<T>(DrawKind kind, Element e, Component c, PixelBox bounds, LookTable<T> looks, in T look, Rgba color = default, PixelBox opaque = default)
+        where T : struct, IEquatable<T>
     {
-        items.Add(new DrawItem(kind, e, c, look.Bounds, color, items.Count, openMasks.Count == 0 ? opaque.Intersect(look.Bounds) : default));
-        Compare(c, look);
+        items.Add(new DrawItem(kind, e, c, bounds, color, items.Count, openMasks.Count == 0 ? opaque.Intersect(bounds) : default));
+        Compare(c, bounds, looks, look);
     }
 
     /// <summary>The last drawable that paints all of an area opaquely, from which drawing there may start; -1 if none does.</summary>
@@ -59,11 +57,11 @@ public sealed class DrawList
     }
 
     /// <summary>A clipping mask whose children follow until <see cref="EndMask"/>.</summary>
-    public void BeginMask(Element e, Mask mask, in Look look)
+    public void BeginMask<T>(Element e, Mask mask, PixelBox bounds, LookTable<T> looks, in T look) where T : struct, IEquatable<T>
     {
         openMasks.Add(items.Count);
-        items.Add(new DrawItem(DrawKind.MaskBegin, e, mask, look.Bounds, default, -1));
-        Compare(mask, look);
+        items.Add(new DrawItem(DrawKind.MaskBegin, e, mask, bounds, default, -1));
+        Compare(mask, bounds, looks, look);
     }
 
     public void EndMask()
@@ -74,28 +72,30 @@ public sealed class DrawList
         items[begin] = items[begin] with { End = items.Count - 1 };
     }
 
-    void Compare(Component c, in Look look)
+    void Compare<T>(Component c, PixelBox bounds, LookTable<T> looks, in T look) where T : struct, IEquatable<T>
     {
+        var changed = looks.Changed(c, look);
         if (drawn.TryGetValue(c, out var before))
         {
-            if (before.Look != look)
+            if (changed || before.Bounds != bounds)
             {
-                damage.Add(before.Look.Bounds);
-                damage.Add(look.Bounds);
+                damage.Add(before.Bounds);
+                damage.Add(bounds);
             }
         }
-        else damage.Add(look.Bounds);
-        drawn[c] = (look, pass);
+        else damage.Add(bounds);
+        drawn[c] = (bounds, pass, looks);
     }
 
     /// <summary>Ends the pass: what was drawn before and is gone now damages where it was.</summary>
     public void End()
     {
-        foreach (var (c, (look, seen)) in drawn)
+        foreach (var (c, (bounds, seen, looks)) in drawn)
         {
             if (seen == pass) continue;
-            damage.Add(look.Bounds);
+            damage.Add(bounds);
             drawn.Remove(c);
+            looks.Forget(c);
         }
     }
 }

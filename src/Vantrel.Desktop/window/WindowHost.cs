@@ -22,7 +22,7 @@ namespace Vantrel.Desktop.Window;
 /// stops when the window is closed or the process is asked to stop (Ctrl+C, SIGTERM), at a
 /// frame's end, so that its owner releases everything in order.
 /// </summary>
-public sealed unsafe class WindowHost : IDisposable
+public sealed class WindowHost : IDisposable
 {
     public const string Title = "Vantrel";
     readonly ILog log;
