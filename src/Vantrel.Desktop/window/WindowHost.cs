@@ -145,11 +145,11 @@ public sealed class WindowHost : IDisposable
         // Uncovered parts of the window show nothing of the kept picture until it is shown again.
         if (x11Events?.TakeExposed() == true) invalidated = true;
         var refresh = Loop.Time - drawnTime >= RefreshSeconds;
-        if (frameScreenshot == null && !invalidated && UiRevision.Current == drawnRevision && frameSize == drawnSize
+        if (frameScreenshot == null && !invalidated && Loop.Canvas.Revision == drawnRevision && frameSize == drawnSize
             && !renderer.CaretBlinked(Loop.Time) && !refresh && (presenter == null || pictureKept)) return;
         var resized = frameSize != drawnSize;
         var whole = presenter == null || !pictureKept || resized || invalidated;
-        drawnRevision = UiRevision.Current;
+        drawnRevision = Loop.Canvas.Revision;
         drawnSize = frameSize;
         drawnTime = Loop.Time;
         invalidated = false;
