@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Drawing;
 
 /// <summary>Texts as raylib takes them: UTF-8, null-terminated, in buffers the drawers keep.</summary>
 static unsafe class RaylibText
 {
-    static readonly byte[] EllipsisBytes = Encoding.UTF8.GetBytes(Vantrel.Platform.UI.TextFit.Ellipsis.ToString());
+    static readonly byte[] EllipsisBytes = Encoding.UTF8.GetBytes(TextFit.Ellipsis.ToString());
 
     /// <summary>The characters, with an ellipsis after them if asked, null-terminated in UTF-8, in the given buffer where they fit.</summary>
     public static byte[] Utf8(ReadOnlySpan<char> s, bool ellipsis, byte[]? buffer)
