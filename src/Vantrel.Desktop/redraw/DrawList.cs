@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Redraw;
@@ -75,16 +76,14 @@ public sealed class DrawList
     void Compare<T>(Component c, PixelBox bounds, LookTable<T> looks, in T look) where T : struct, IEquatable<T>
     {
         var changed = looks.Changed(c, look);
-        if (drawn.TryGetValue(c, out var before))
+        ref var drawnBefore = ref CollectionsMarshal.GetValueRefOrAddDefault(drawn, c, out var existed);
+        if (!existed) damage.Add(bounds);
+        else if (changed || drawnBefore.Bounds != bounds)
         {
-            if (changed || before.Bounds != bounds)
-            {
-                damage.Add(before.Bounds);
-                damage.Add(bounds);
-            }
+            damage.Add(drawnBefore.Bounds);
+            damage.Add(bounds);
         }
-        else damage.Add(bounds);
-        drawn[c] = (bounds, pass, looks);
+        drawnBefore = (bounds, pass, looks);
     }
 
     /// <summary>Ends the pass: what was drawn before and is gone now damages where it was.</summary>
