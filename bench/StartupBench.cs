@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;
 

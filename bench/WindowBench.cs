@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;

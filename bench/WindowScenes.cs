@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;

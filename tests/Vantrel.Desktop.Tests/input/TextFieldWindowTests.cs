@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Input;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using static Vantrel.Desktop.Tests.Support.DrivenWindow;

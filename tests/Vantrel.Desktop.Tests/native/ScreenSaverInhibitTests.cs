@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Native;
 using Vantrel.Platform.Services;
 
 namespace Vantrel.Desktop.Tests.Native;

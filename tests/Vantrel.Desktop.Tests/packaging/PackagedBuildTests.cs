@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Artwork;
 
 namespace Vantrel.Desktop.Tests.Packaging;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vantrel.Desktop.Window;
 
 namespace Vantrel.Desktop.Tests.Support;
 

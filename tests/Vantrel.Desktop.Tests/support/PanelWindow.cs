@@ -1,6 +1,7 @@
 using System.Net;
 using System.Numerics;
 using Raylib_cs;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Server;

@@ -1,3 +1,4 @@
+using Vantrel.Desktop.Native;
 namespace Vantrel.Desktop.Tests.Support;
 
 /// <summary>

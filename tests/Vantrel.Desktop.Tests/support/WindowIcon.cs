@@ -1,3 +1,4 @@
+using Vantrel.Desktop.Native;
 namespace Vantrel.Desktop.Tests.Support;
 
 /// <summary>Reads the icon that a window shows, its _NET_WM_ICON property, from the X display.</summary>

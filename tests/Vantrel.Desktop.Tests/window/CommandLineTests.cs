@@ -1,4 +1,5 @@
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop.Window;
 
 namespace Vantrel.Desktop.Tests.Window;
 

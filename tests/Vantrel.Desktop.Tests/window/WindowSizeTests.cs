@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
