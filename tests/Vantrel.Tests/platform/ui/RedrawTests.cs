@@ -1,5 +1,4 @@
 using Vantrel.Platform.UI;
-using Text = Vantrel.Platform.UI.Text;
 
 namespace Vantrel.Tests.Platform.UI;
 
@@ -47,7 +46,7 @@ public class RedrawTests
     public void TwoCanvasesRedrawOnlyForTheirOwnChanges()
     {
         Canvas left = new(), right = new();
-        var leftText = left.Root.AddChild("text").Add(new Text());
+        var leftText = left.Root.AddChild("text").Add(new Vantrel.Platform.UI.Text());
         var rightNeedle = right.Root.AddChild("needle");
         Assert.True(Redraws(left.Root, () => leftText.Value = "120 kt"));
         Assert.False(Redraws(right.Root, () => leftText.Value = "121 kt"));
