@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 
@@ -52,7 +52,7 @@ static class WindowScenes
         var log = new TickAllocations.QuietLog();
         var demo = new DemoServer(log);
         var http = new HttpClient();
-        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new TickAllocations.NoAnalytics(),
+        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
             new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());
@@ -76,7 +76,7 @@ static class WindowScenes
     /// <summary>The map following the aircraft with a ten-hour flight, a point a second, shown beside the live track.</summary>
     static void ShowLongFlight(MainScreens screens)
     {
-        screens.Client.ShowFrame(0);
+        screens.Client.ShowFrame(Client.MapFrame);
         var random = new Random(7);
         var (lat, lon, heading) = (47.2, 8.3, 60.0);
         var points = new GeoPoint[36_000];

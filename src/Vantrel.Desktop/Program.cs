@@ -1,5 +1,7 @@
 using Vantrel;
 using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 

@@ -51,15 +51,14 @@ public static class FlightsLayout
         for (var i = 0; i < rows.Length; i++)
         {
             var number = i;
-            var row = Ui.Button(list, "Flight " + (i + 1), "", () => client.OnFlightClick(number), Theme.PanelRaised);
+            var row = Ui.Button(list, "Flight " + (i + 1), "", out rows[i], () => client.OnFlightClick(number), Theme.PanelRaised);
             row.Element.At(12, 50 + i * 38, 456, 34);
-            rows[i] = row.Element.Children[0].Get<Text>()!;
             rows[i].FontSize = Theme.Small;
             rows[i].Align = HorizontalAlign.Left;
             rows[i].Element.Stretch(10, 0, 10, 0);
-            var delete = Ui.Button(row.Element, "Delete", "Delete", () => client.OnFlightDeleteClick(number), Theme.Panel);
+            var delete = Ui.Button(row.Element, "Delete", "Delete", out var deleteLabel, () => client.OnFlightDeleteClick(number), Theme.Panel);
             delete.Element.Place(new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(80, 30));
-            delete.Element.Children[0].Get<Text>()!.FontSize = Theme.Small;
+            deleteLabel.FontSize = Theme.Small;
         }
         var bottom = 50 + rows.Length * 38 + 6;
         Ui.Button(list, "Newer", "Newer", client.OnFlightsNewerClick).Element.At(12, bottom, 90, 36);

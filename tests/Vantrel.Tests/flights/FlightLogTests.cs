@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 

@@ -1,4 +1,5 @@
 using Vantrel.Flights;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 

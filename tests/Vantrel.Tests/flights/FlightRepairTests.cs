@@ -1,6 +1,7 @@
 using System.Text;
 using Vantrel.Flights;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vantrel.Flights;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 
@@ -13,7 +13,7 @@ public sealed class FlightsListTests : IDisposable
 {
     readonly string dataPath = Directory.CreateTempSubdirectory("vantrel-list").FullName;
     readonly FileManagerSpy files = new();
-    readonly MapPeer peer = new();
+    readonly StandInSimulator simulator = new(StandInSimulator.OverZurich);
     readonly AppFixture app;
 
     public FlightsListTests()
@@ -21,7 +21,7 @@ public sealed class FlightsListTests : IDisposable
         // Connected to a stand-in, so the map frame is up; the program records nothing of its own here.
         app = new AppFixture(withServer: false, data: new DataFolder(dataPath), settings: AppFixture.OfflineSettings((Settings.FlightsRecord, "off")),
             adjust: s => s with { FileManager = files });
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         app.FramesUntil(() => app.Client.frames[0].Visible, what: "frame 0");
     }
 
@@ -30,7 +30,7 @@ public sealed class FlightsListTests : IDisposable
     public void Dispose()
     {
         app.Dispose();
-        peer.Dispose();
+        simulator.Dispose();
         Directory.Delete(dataPath, recursive: true);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Vantrel.Flights;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
 
