@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vantrel.Desktop.Window;
 using Vantrel.Layout;
+using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;
 
@@ -9,7 +10,7 @@ namespace Vantrel.Bench;
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
-    public const string Names = "gallery, map, instruments, engine, autopilot or dashboard";
+    public const string Names = "gallery, map, map-flight, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
     public static double CpuGoal(string scene) => scene is "gallery" or "dashboard" ? 0.8 : 0.6;
@@ -26,6 +27,7 @@ static class WindowScenes
     {
         "gallery" => Gallery(host),
         "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
+        "map-flight" => OnDemo(host, folderAndTiles, ShowLongFlight),
         "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
         "engine" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(2)),
         "autopilot" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(3)),
@@ -69,6 +71,24 @@ static class WindowScenes
             http.Dispose();
             if (owned) Directory.Delete(folder, true);
         });
+    }
+
+    /// <summary>The map following the aircraft with a ten-hour flight, a point a second, shown beside the live track.</summary>
+    static void ShowLongFlight(MainScreens screens)
+    {
+        screens.Client.ShowFrame(Client.MapFrame);
+        var random = new Random(7);
+        var (lat, lon, heading) = (47.2, 8.3, 60.0);
+        var points = new GeoPoint[36_000];
+        for (var i = 0; i < points.Length; i++)
+        {
+            heading += random.NextDouble() * 4 - 2 + (Math.Abs(lat - 47.45) + Math.Abs(lon - 8.55) > 0.6 ? 3 : 0);
+            lat += 0.0002 * Math.Cos(double.DegreesToRadians(heading));
+            lon += 0.0003 * Math.Sin(double.DegreesToRadians(heading));
+            points[i] = new GeoPoint(lat, lon);
+        }
+        screens.Client.ShowTrack(new TrackOverlay([points], new System.Numerics.Vector4(0.15f, 0.55f, 1, 1), 3));
+        screens.Client.Center();
     }
 
     sealed class Ending(Action end) : IDisposable

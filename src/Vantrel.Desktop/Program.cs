@@ -1,3 +1,4 @@
+using Vantrel;
 using Vantrel.Desktop;
 using Vantrel.Desktop.Native;
 using Vantrel.Desktop.Window;
@@ -46,6 +47,7 @@ static void Show(CommandLine options, AppServices services)
 {
     using var host = new WindowHost(services.Log, services.Settings[Settings.Font]);
     using var demo = new DemoServer(services.Log);
+    Client? client = null;
     if (options.Gallery)
     {
         host.Screen.TargetFrameRate = 15;
@@ -55,6 +57,9 @@ static void Show(CommandLine options, AppServices services)
     else
     {
         var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start));
+        client = screens.Client;
+        host.FilesDropped = client.OpenFiles;
+        if (options.Track is { } track) client.OpenFiles([track]);
         if (options.Frame is { } frame) screens.Client.ShowFrameOnConnect(frame);
         // In the first frame, as a user's press would be: before it the clock reads 0, which the
         // connect time-out takes for "no attempt".
@@ -67,4 +72,5 @@ static void Show(CommandLine options, AppServices services)
             });
     }
     host.Run(options.Frames, options.Screenshot);
+    client?.EndFlightLog();
 }

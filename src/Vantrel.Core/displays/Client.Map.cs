@@ -59,7 +59,12 @@ public sealed partial class Client
 
     partial void TakePlaneMarker() => planeMarker = markerManager[0];
 
-    partial void ResetMapView() => map.SetCenterAndZoom(0, 0, 12);
+    partial void ResetMapView()
+    {
+        // A track the user opened before connecting stays in view.
+        if (map.ShownTrack is { } shown) map.FitTo(shown);
+        else map.SetCenterAndZoom(0, 0, 12);
+    }
 
     partial void UpdateMap()
     {

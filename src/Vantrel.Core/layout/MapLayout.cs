@@ -25,6 +25,7 @@ public static class MapLayout
         Search(frame, client, loop, services);
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
+        FlightsLayout.Build(frame, client);
         client.Center();
     }
 

@@ -12,7 +12,11 @@ public sealed partial class Client
         SendData(CommandDatagram.Teleport(latitude, longitude, altitude));
 
     /// <summary>Asks the server for the aircraft's title; it answers on the polling socket.</summary>
-    public void RequestPlaneModel() => SendData(CommandDatagram.Build(SendCmd.Title, 0));
+    public void RequestPlaneModel()
+    {
+        BeginFlight();
+        SendData(CommandDatagram.Build(SendCmd.Title, 0));
+    }
 
     public void SendGearInfo() => SendData(CommandDatagram.Build(SendCmd.Gear, gearDown));
 }

@@ -48,6 +48,7 @@ public sealed partial class Client
     void EndAttempt()
     {
         StopLookup();
+        EndFlight();
         ClearIPandPort();
         Disconnect();
         connectTime = 0;

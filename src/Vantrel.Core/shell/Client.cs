@@ -20,7 +20,7 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout];
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, RecordFlight];
         connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
@@ -57,6 +57,7 @@ public sealed partial class Client
         inputAddress.Value = RememberedAddress();
         SubscribeMapDrag();
         TakePlaneMarker();
+        StartFlightLog();
         ShowConnect();
     }
 

@@ -10,9 +10,9 @@ namespace Vantrel.Desktop.Drawing;
 
 /// <summary>
 /// Draws a map view inside its rectangle: the planned tiles as textured quads (a cell whose tile
-/// is not held shows the "no tiles" grid), the line overlays, then the markers. Tile textures are
-/// made here, on the UI thread, from the pixels the loader decoded, and freed when the view's
-/// memory cache lets a tile go.
+/// is not held shows the "no tiles" grid), the line overlays, the track shown, then the markers.
+/// Tile textures are made here, on the UI thread, from the pixels the loader decoded, and freed
+/// when the view's memory cache lets a tile go.
 /// </summary>
 sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
 {
@@ -42,7 +42,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         }
     }
 
-    /// <summary>Everything that decides a map's pixels besides where they lie: what it shows and which tiles it holds.</summary>
+    /// <summary>Everything that decides a map's pixels besides where they lie: what it shows (a track shown too moves its revision) and which tiles it holds.</summary>
     public readonly record struct MapLook(Placement Place, int Revision, int TilesGeneration);
 
     readonly LookTable<MapLook> looks = new();
@@ -92,6 +92,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
         DrawLines(map, topLeft, scale);
+        DrawShownTrack(map, topLeft, scale);
         DrawMarkers(map, topLeft, scale);
         scissor.Pop();
     }
@@ -163,8 +164,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var c = line.Color;
-            var color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+            var color = ToColor(line.Color);
             for (var j = 1; j < line.Points.Count; j++)
             {
                 var (from, to) = map.SegmentToView(line.Points[j - 1], line.Points[j]);
@@ -172,6 +172,26 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
             }
         }
     }
+
+    /// <summary>The shown track, as simplified for the zoom; only the pieces in view are drawn.</summary>
+    static void DrawShownTrack(MapView map, Vector2 topLeft, float scale)
+    {
+        if (map.ShownTrack is not { } track) return;
+        var color = ToColor(track.Color);
+        var view = map.ViewPixels;
+        for (var s = 0; s < track.SegmentCount; s++)
+        {
+            var points = track.ToView(map, s);
+            for (var i = 1; i < points.Length; i++)
+            {
+                var (a, b) = (points[i - 1], points[i]);
+                if (Math.Max(a.X, b.X) < 0 || Math.Min(a.X, b.X) > view.X || Math.Max(a.Y, b.Y) < 0 || Math.Min(a.Y, b.Y) > view.Y) continue;
+                Raylib.DrawLineEx(topLeft + a, topLeft + b, track.Width * scale, color);
+            }
+        }
+    }
+
+    static Color ToColor(Vector4 c) => new((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
 
     void DrawMarkers(MapView map, Vector2 topLeft, float scale)
     {

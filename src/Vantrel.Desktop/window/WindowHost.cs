@@ -122,12 +122,16 @@ public sealed class WindowHost : IDisposable
         stopSignal = context.Signal + " received";
     }
 
+    /// <summary>Takes the paths of files dropped onto the window, on the UI thread before the frame's input.</summary>
+    public Action<string[]>? FilesDropped { get; set; }
+
     /// <summary>Runs, draws and paces one frame; with a path, the frame is also written to it as a PNG.</summary>
     public void RunFrame(string? screenshot = null)
     {
         frameSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frameScreenshot = screenshot;
         swapped = false;
+        if (FilesDropped != null && Raylib.IsFileDropped()) FilesDropped(Raylib.GetDroppedFiles());
         Loop.RunFrame(input.Frame, frameSize, drawStep);
         if (swapped) input.Latch();
         else input.Poll();

@@ -116,6 +116,27 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         Changed();
     }
 
+    /// <summary>A track shown beside the live one (a past flight, a file), drawn apart from the drawing list.</summary>
+    public TrackOverlay? ShownTrack { get; private set; }
+
+    public void ShowTrack(TrackOverlay? track)
+    {
+        ShownTrack = track;
+        Changed();
+    }
+
+    /// <summary>Centres the view on a track at the largest zoom that shows all of it.</summary>
+    public void FitTo(TrackOverlay track)
+    {
+        // Before the first layout pass the view has no size yet: the reference screen stands in.
+        var view = ViewPixels is { X: >= 1, Y: >= 1 } laidOut ? laidOut : UiScaler.DefaultReference;
+        var (width, height) = (Math.Max(track.MaxX - track.MinX, 1e-12), Math.Max(track.MaxY - track.MinY, 1e-12));
+        var level = MinZoom;
+        while (level < MaxZoom && width * WebMercator.WorldSize(level + 1) <= view.X * 0.9 && height * WebMercator.WorldSize(level + 1) <= view.Y * 0.9) level++;
+        var (lon, lat) = WebMercator.ToLonLat((track.MinX + track.MaxX) / 2 * WebMercator.TileSize, (track.MinY + track.MaxY) / 2 * WebMercator.TileSize, 0);
+        SetCenterAndZoom(lon, lat, level);
+    }
+
     /// <summary>World pixel, at the current zoom, of the view's top-left corner: a whole pixel.</summary>
     public (double X, double Y) Origin
     {

@@ -31,7 +31,7 @@ public sealed class AppServices : IDisposable
 
     /// <summary>The services that the controller and its screens use.</summary>
     public ClientServices ForClient(IScreenSettings screen, Func<int>? startDemo) =>
-        new(Log, Preferences, Analytics, Browser, Settings, screen, Http) { StartDemo = startDemo, Data = Data };
+        new(Log, Preferences, Analytics, Browser, Settings, screen, Http) { StartDemo = startDemo, Data = Data, FileManager = new SystemFileManager(Log) };
 
     public static string Version => ProgramVersion.Text;
 

@@ -22,6 +22,10 @@ public sealed record ClientServices(
 
     /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
     public DataFolder? Data { get; init; }
+    /// <summary>Shows the flights' folder; absent, "Open folder" does nothing.</summary>
+    public IFileManager? FileManager { get; init; }
+    /// <summary>Makes a new flight file, failing where one exists; tests put a failing disk here.</summary>
+    public Func<string, Stream>? CreateFlightFile { get; init; }
     /// <summary>The wall clock of the web services' time rules (a tile's freshness, a service's request to wait); tests move their own.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -39,6 +39,8 @@ public static class SettingCheck
     public static string? FontFile(string value) =>
         value.Length == 0 || File.Exists(value) ? null : "names no font file that exists";
 
+    public static string? OnOff(string value) => value is "on" or "off" ? null : "is neither on nor off";
+
     /// <summary>A size in megabytes: a whole number above 0 whose bytes a long holds.</summary>
     public static string? Megabytes(string value) =>
         long.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 && n <= long.MaxValue / 1048576

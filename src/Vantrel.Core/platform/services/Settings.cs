@@ -21,6 +21,7 @@ public sealed class Settings
     public const string LogLevelKey = "log.level";
     public const string Font = "font";
     public const string TileCacheMegabytes = "tiles.cache.megabytes";
+    public const string FlightsRecord = "flights.record";
 
     static readonly (string Name, string Default, Func<string, string?> Problem)[] Keys =
     [
@@ -37,6 +38,7 @@ public sealed class Settings
         (LogLevelKey, "info", SettingCheck.LogLevelName),
         (Font, "", SettingCheck.FontFile),
         (TileCacheMegabytes, "1024", SettingCheck.Megabytes),
+        (FlightsRecord, "on", SettingCheck.OnOff),
     ];
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = Keys.ToDictionary(k => k.Name, k => k.Default);

@@ -17,20 +17,11 @@ public sealed class SystemBrowser(ILog log) : IBrowser
         }
         try
         {
-            using var process = Process.Start(StartInfo(uri.AbsoluteUri));
+            using var process = Process.Start(SystemOpener.StartInfo(uri.AbsoluteUri));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Error($"Cannot open {uri.AbsoluteUri} in a browser: {e.Message}");
         }
-    }
-
-    static ProcessStartInfo StartInfo(string address)
-    {
-        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(address) { UseShellExecute = true };
-        var opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
-        info.ArgumentList.Add(address);
-        return info;
     }
 }

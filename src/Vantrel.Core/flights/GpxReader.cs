@@ -1,0 +1,136 @@
+using System.Globalization;
+using Vantrel.Platform.Map;
+using System.Xml;
+
+namespace Vantrel.Flights;
+
+/// <summary>
+/// Reads the tracks of a GPX 1.0 or 1.1 file, streaming, so that a file of a million points
+/// needs no more than its points. A DTD is refused (and with it every entity and external
+/// reference), as are files cut short, points outside the earth's coordinates and documents that
+/// are no GPX: each gives one line that names the file.
+/// </summary>
+public static class GpxReader
+{
+    static readonly string[] GpxNamespaces = ["http://www.topografix.com/GPX/1/1", "http://www.topografix.com/GPX/1/0"];
+
+    static readonly XmlReaderSettings Safe = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+        IgnoreProcessingInstructions = true,
+        CloseInput = false,
+    };
+
+    /// <param name="shown">The file's name as the user knows it.</param>
+    /// <param name="progress">Told the fraction of the stream read, now and then.</param>
+    public static GpxReadResult Read(Stream stream, string shown, Action<double>? progress = null, CancellationToken cancel = default)
+    {
+        var segments = new List<GeoPoint[]>();
+        var segment = new List<GeoPoint>();
+        var routes = 0;
+        var name = Path.GetFileNameWithoutExtension(shown);
+        var length = stream.CanSeek ? stream.Length : 0;
+        var rootRead = false;
+        var inPoint = false;
+        var inTime = false;
+        DateTimeOffset? first = null, last = null;
+        try
+        {
+            using var reader = XmlReader.Create(stream, Safe);
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "gpx" || !GpxNamespaces.Contains(reader.NamespaceURI))
+                return GpxReadResult.Refused($"{shown} is no GPX file");
+            rootRead = true;
+            var ns = reader.NamespaceURI;
+            var read = 0;
+            while (reader.Read())
+            {
+                if (inTime && reader.NodeType == XmlNodeType.Text && PointTime(reader.Value) is { } time)
+                {
+                    first ??= time;
+                    last = time;
+                }
+                if (reader.NodeType == XmlNodeType.EndElement && reader.NamespaceURI == ns)
+                {
+                    if (reader.LocalName == "trkseg") EndSegment(segments, segment);
+                    else if (reader.LocalName == "trkpt") inPoint = false;
+                    else if (reader.LocalName == "time") inTime = false;
+                }
+                if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI != ns) continue;
+                switch (reader.LocalName)
+                {
+                    case "trkpt":
+                        if (Point(reader) is not { } point) return GpxReadResult.Refused($"{shown} has a point outside the earth's coordinates (line {((IXmlLineInfo)reader).LineNumber})");
+                        segment.Add(point);
+                        inPoint = !reader.IsEmptyElement;
+                        if (++read % 8192 == 0)
+                        {
+                            cancel.ThrowIfCancellationRequested();
+                            if (length > 0) progress?.Invoke((double)stream.Position / length);
+                        }
+                        break;
+                    case "time":
+                        inTime = inPoint && !reader.IsEmptyElement;
+                        break;
+                    case "rte":
+                        routes++;
+                        break;
+                }
+            }
+            EndSegment(segments, segment);
+        }
+        catch (XmlException e)
+        {
+            if (e.Message.Contains("DTD", StringComparison.Ordinal)) return GpxReadResult.Refused($"{shown} holds a DTD, which is refused");
+            return GpxReadResult.Refused(rootRead && !EndsWithRootEnd(stream) ? $"{shown} is cut short" : $"{shown} is no well-formed GPX file");
+        }
+        if (segments.Count == 0)
+            return routes > 0 ? new GpxReadResult(null, true, null) : GpxReadResult.Refused($"{shown} holds no track");
+        return new GpxReadResult(new GpxTrack(name, segments) { Start = first, End = last }, false, null);
+    }
+
+    /// <summary>Reads a file; one that cannot be opened gives its line too.</summary>
+    public static GpxReadResult ReadFile(string path, Action<double>? progress = null, CancellationToken cancel = default)
+    {
+        var shown = Path.GetFileName(path);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+            return Read(stream, shown, progress, cancel);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return GpxReadResult.Refused($"{shown} cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the document's last tag closes a root: a file that ends without one was cut short.</summary>
+    static bool EndsWithRootEnd(Stream stream)
+    {
+        if (!stream.CanSeek) return true;
+        var tail = new byte[Math.Min(64, stream.Length)];
+        stream.Position = stream.Length - tail.Length;
+        stream.ReadExactly(tail);
+        return System.Text.Encoding.UTF8.GetString(tail).TrimEnd().EndsWith("gpx>", StringComparison.Ordinal);
+    }
+
+    static DateTimeOffset? PointTime(string text) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t : null;
+
+    static void EndSegment(List<GeoPoint[]> segments, List<GeoPoint> segment)
+    {
+        if (segment.Count > 0) segments.Add([.. segment]);
+        segment.Clear();
+    }
+
+    static GeoPoint? Point(XmlReader reader)
+    {
+        if (!double.TryParse(reader.GetAttribute("lat"), NumberStyles.Float, CultureInfo.InvariantCulture, out var lat) ||
+            !double.TryParse(reader.GetAttribute("lon"), NumberStyles.Float, CultureInfo.InvariantCulture, out var lon) ||
+            !(lat is >= -90 and <= 90) || !(lon is >= -180 and <= 180))
+            return null;
+        return new GeoPoint(lat, lon);
+    }
+}

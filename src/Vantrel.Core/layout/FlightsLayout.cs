@@ -1,0 +1,73 @@
+using System.Numerics;
+using Vantrel.Platform.UI;
+
+namespace Vantrel.Layout;
+
+/// <summary>
+/// The flight log's pieces of the map frame: the notice line, the Flights button, the list of
+/// recorded flights (a page of rows, each with its Delete) and the bar that names the track shown.
+/// </summary>
+public static class FlightsLayout
+{
+    public static void Build(Element frame, Client client)
+    {
+        Notice(frame, client);
+        Ui.Button(frame, "Flights", "Flights", client.OnFlightsClick).Element.Place(new Vector2(1, 0.5f), new Vector2(-12, 74), new Vector2(84, 36));
+        ShownBar(frame, client);
+        List(frame, client);
+    }
+
+    static void Notice(Element frame, Client client)
+    {
+        var notice = Ui.Panel(frame, "Flights Notice", Theme.Panel.WithAlpha(235));
+        notice.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(460, 30));
+        var text = Ui.Label(notice, "Text", "", Theme.Small, Theme.Amber, HorizontalAlign.Center);
+        text.Element.Stretch(8, 0, 8, 0);
+        notice.SetActive(false);
+        client.textFlightsNotice = text;
+    }
+
+    static void ShownBar(Element frame, Client client)
+    {
+        var bar = Ui.Panel(frame, "Shown Track", Theme.Panel.WithAlpha(235));
+        bar.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(420, 32));
+        Ui.Panel(bar, "Swatch", new Rgba(38, 140, 255), 2).Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(18, 4));
+        var name = Ui.Label(bar, "Name", "", Theme.Small, Theme.Text);
+        name.Element.Stretch(36, 0, 80, 0);
+        Ui.Button(bar, "Close Track", "Close", client.OnShownTrackCloseClick).Element.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(70, 26));
+        bar.SetActive(false);
+        client.shownTrackBar = bar;
+        client.textShownTrack = name;
+    }
+
+    static void List(Element frame, Client client)
+    {
+        var list = Ui.Panel(frame, "Flights List", Theme.Panel.WithAlpha(245));
+        list.Place(new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, 420));
+        Ui.Label(list, "Title", "Flights", Theme.Heading, Theme.Text, bold: true).Element.At(16, 8, 200, 36);
+        var page = Ui.Label(list, "Page", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
+        page.Element.At(300, 8, 244, 36);
+        var rows = new Text[Client.FlightRows];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var number = i;
+            var row = Ui.Button(list, "Flight " + (i + 1), "", out rows[i], () => client.OnFlightClick(number), Theme.PanelRaised);
+            row.Element.At(12, 50 + i * 38, 456, 34);
+            rows[i].FontSize = Theme.Small;
+            rows[i].Align = HorizontalAlign.Left;
+            rows[i].Element.Stretch(10, 0, 10, 0);
+            var delete = Ui.Button(row.Element, "Delete", "Delete", out var deleteLabel, () => client.OnFlightDeleteClick(number), Theme.Panel);
+            delete.Element.Place(new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(80, 30));
+            deleteLabel.FontSize = Theme.Small;
+        }
+        var bottom = 50 + rows.Length * 38 + 6;
+        Ui.Button(list, "Newer", "Newer", client.OnFlightsNewerClick).Element.At(12, bottom, 90, 36);
+        Ui.Button(list, "Older", "Older", client.OnFlightsOlderClick).Element.At(108, bottom, 90, 36);
+        Ui.Button(list, "Open Folder", "Open folder", client.OnFlightsFolderClick).Element.At(300, bottom, 140, 36);
+        Ui.Button(list, "Close", "Close", client.OnFlightsCloseClick).Element.At(448, bottom, 100, 36);
+        list.SetActive(false);
+        client.flightsList = list;
+        client.textFlightsPage = page;
+        client.textFlightRows = rows;
+    }
+}

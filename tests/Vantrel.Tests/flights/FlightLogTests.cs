@@ -1,0 +1,108 @@
+using Microsoft.Extensions.Time.Testing;
+using Vantrel.Platform.Services;
+using Vantrel.Testing;
+
+namespace Vantrel.Tests.Flights;
+
+/// <summary>The whole program on the demo records its flights in the data folder, and flies on when they cannot be written.</summary>
+public sealed class FlightLogTests : IDisposable
+{
+    const string Notice = "This flight is not recorded: ";
+    readonly FakeTimeProvider time = new(new DateTimeOffset(2026, 5, 1, 10, 0, 0, TimeSpan.Zero));
+    readonly string dataPath = Directory.CreateTempSubdirectory("vantrel-data").FullName;
+    AppFixture app = null!;
+    readonly List<string> notices = [];
+
+    string FlightsPath => Path.Combine(dataPath, Client.FlightsFolder);
+
+    void Start(Func<string, Stream>? create = null, params (string, string)[] settings)
+    {
+        app = new AppFixture(data: new DataFolder(dataPath), settings: AppFixture.OfflineSettings(settings),
+            adjust: s => s with { Time = time, CreateFlightFile = create });
+        app.ConnectToServer();
+    }
+
+    /// <summary>Frames for a while, the wall clock moving with them; every notice shown is noted.</summary>
+    void Fly(double seconds)
+    {
+        for (var i = 0; i < seconds * 15; i++)
+        {
+            app.Frame();
+            time.Advance(TimeSpan.FromSeconds(1.0 / 15));
+            if (app.Client.textFlightsNotice.Element.Parent!.Visible && (notices.Count == 0 || notices[^1] != app.Client.textFlightsNotice.Value))
+                notices.Add(app.Client.textFlightsNotice.Value);
+        }
+    }
+
+    public void Dispose()
+    {
+        app.Client.EndFlightLog();
+        app.Dispose();
+        Directory.Delete(dataPath, recursive: true);
+    }
+
+    [Fact]
+    public void AFlightOnTheDemoIsRecordedUntilDisconnectAndGpsbabelReadsIt()
+    {
+        Start();
+        Fly(12);
+        app.Client.OnDisconnectClick();
+        Fly(1);
+        app.Client.EndFlightLog();
+        var file = Assert.Single(Directory.GetFiles(FlightsPath));
+        Assert.EndsWith(" Vantrel Demo Twin.gpx", file);
+        Assert.InRange(GpxCheck.ReadByBoth(file).Single().Count, 9, 13);
+        Assert.Empty(notices);
+    }
+
+    [Fact]
+    public void RecordingOffLeavesNoFile()
+    {
+        Start(settings: (Settings.FlightsRecord, "off"));
+        Fly(5);
+        Assert.False(Directory.Exists(FlightsPath) && Directory.GetFiles(FlightsPath).Length > 0);
+    }
+
+    [Fact]
+    public void AFullDiskIsSaidOnceAndTheMapFliesOn() => FullDiskSaidOnce(p => new FullDisk(2000));
+
+    [MountFact]
+    public void ARealFullDiskIsSaidOnceAndTheMapFliesOn()
+    {
+        using var disk = new SmallDisk(FlightsPath, "size=8k");
+        FullDiskSaidOnce(null);
+    }
+
+    void FullDiskSaidOnce(Func<string, Stream>? create)
+    {
+        Start(create);
+        Fly(60);
+        Assert.Equal([Notice + "the disk is full"], notices);
+        Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
+        Assert.Single(app.Log.Lines, l => l.Contains("cannot be written"));
+        // Its line leaves the map after a while; another flight is not told again.
+        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+        app.Client.OnDisconnectClick();
+        app.ConnectToServer();
+        Fly(40);
+        Assert.Single(notices);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFolderThatCannotBeWrittenIsSaidOnceAndTheMapFliesOn()
+    {
+        using var disk = SmallDisk.CanMount ? new SmallDisk(FlightsPath, "ro,size=8k") : null;
+        if (disk == null)
+        {
+            Directory.CreateDirectory(FlightsPath);
+            File.SetUnixFileMode(FlightsPath, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        Start();
+        Fly(8);
+        Assert.Equal([Notice + "flights/ cannot be written"], notices);
+        Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
+        app.Client.EndFlightLog();
+        if (disk == null) File.SetUnixFileMode(FlightsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+}

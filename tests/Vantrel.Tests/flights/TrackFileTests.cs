@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text;
+using Vantrel.Testing;
+
+namespace Vantrel.Tests.Flights;
+
+/// <summary>GPX files given to the program (dropped onto the window, or --track) are read off the UI thread and drawn; a bad one is said in one line and what was shown stays.</summary>
+public sealed class TrackFileTests : IDisposable
+{
+    readonly AppFixture app = new(withServer: false);
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-gpx").FullName;
+
+    public void Dispose()
+    {
+        app.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    string Write(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    static string Track(int points, double latitude = 46.5)
+    {
+        var text = new StringBuilder("<?xml version=\"1.0\"?>\n<gpx version=\"1.1\" creator=\"t\" xmlns=\"http://www.topografix.com/GPX/1/1\"><trk><trkseg>\n");
+        for (var i = 0; i < points; i++)
+            text.Append(CultureInfo.InvariantCulture, $"<trkpt lat=\"{latitude + i * 1e-5:0.000000}\" lon=\"{7.0 + Math.Sin(i / 500.0) * 0.2:0.000000}\"/>\n");
+        return text.Append("</trkseg></trk></gpx>\n").ToString();
+    }
+
+    string Notice => app.Client.textFlightsNotice.Element.Parent!.ActiveSelf ? app.Client.textFlightsNotice.Value : "";
+
+    [Fact]
+    public void AGoodFileIsDrawnAndFittedAndABadOneLeavesItShownWithOneLine()
+    {
+        app.Client.OpenFiles([Write("good.gpx", Track(2000))]);
+        app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the track shown");
+        var shown = app.Client.map.ShownTrack;
+        var (lon, lat) = app.Client.map.GetCenter();
+        Assert.InRange(lat, 46.5, 46.52);
+        Assert.InRange(lon, 6.8, 7.2);
+        Assert.True(app.Client.map.Zoom >= 10, $"zoom {app.Client.map.Zoom}");
+        Assert.False(app.Client.centered);
+
+        foreach (var (name, text, line) in new[]
+        {
+            ("cut.gpx", Track(100)[..300], "cut.gpx is cut short"),
+            ("dtd.gpx", "<?xml version=\"1.0\"?><!DOCTYPE gpx [<!ENTITY e SYSTEM \"file:///etc/hostname\">]><gpx>&e;</gpx>", "dtd.gpx holds a DTD, which is refused"),
+            ("far.gpx", Track(3, latitude: 95), "far.gpx has a point outside the earth's coordinates (line 3)"),
+            ("page.gpx", "<html/>", "page.gpx is no GPX file"),
+            ("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/></rte></gpx>", "plan.gpx holds only routes: a flight plan, not a track"),
+        })
+        {
+            app.Client.OpenFiles([Write(name, text)]);
+            app.FramesUntil(() => Notice == line, what: line);
+            Assert.Same(shown, app.Client.map.ShownTrack);
+        }
+        app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);
+        app.FramesUntil(() => Notice.StartsWith("missing.gpx cannot be read: "), what: "the missing file's line");
+        app.Client.OpenFiles([Write("notes.txt", "hello")]);
+        Assert.Equal("notes.txt is no GPX file", Notice);
+        Assert.Same(shown, app.Client.map.ShownTrack);
+    }
+
+    [Fact]
+    public void ALongFileSaysHowFarItIsWhileTheFramesGoOn()
+    {
+        app.Client.OpenFiles([Write("long.gpx", Track(300_000))]);
+        var said = new HashSet<string>();
+        app.FramesUntil(() =>
+        {
+            if (Notice.Length > 0) said.Add(Notice);
+            return app.Client.map.ShownTrack != null;
+        }, max: 3000, what: "the long track shown");
+        Assert.Contains(said, s => s.StartsWith("Reading long.gpx... ") && s.EndsWith(" %"));
+        Assert.Equal("", Notice);
+    }
+}
