@@ -1,0 +1,11 @@
+namespace Vantrel.Plans;
+
+/// <summary>Why following a route ended.</summary>
+public enum RouteEnd
+{
+    Arrived,
+    HeadingByHand,
+    HeadingHoldByHand,
+    Disconnected,
+    LinkLost,
+}
