@@ -20,6 +20,7 @@ public static class MapLayout
         // The frame's name stands in only until the frame has content.
         frame.Children[0].SetActive(false);
         var map = MapElement(frame, client, loop, services);
+        RouteLayout.Build(frame, client, map);
         Crosshair(frame, client);
         MapButtons(frame, client, map);
         Chooser(frame, client);

@@ -6,6 +6,7 @@ public enum RouteEnd
     Arrived,
     HeadingByHand,
     HeadingHoldByHand,
+    Stopped,
     Disconnected,
     LinkLost,
 }

@@ -8,27 +8,31 @@ public static class RouteLegs
     /// <summary>A waypoint this close counts as reached.</summary>
     public const double ReachedNm = 0.5;
 
-    /// <summary>The end of the leg nearest the point: where following starts. A plan of one waypoint has only that one.</summary>
+    /// <summary>
+    /// Where following starts: the end of the leg nearest the point, or its start while the point
+    /// lies before the leg (short of the first waypoint, the first is flown to). A plan of one
+    /// waypoint has only that one.
+    /// </summary>
     public static int NearestLegEnd(IReadOnlyList<Waypoint> waypoints, double latitude, double longitude)
     {
-        var best = waypoints.Count > 1 ? 1 : 0;
+        var best = 0;
         var bestNm = double.PositiveInfinity;
         for (var i = 1; i < waypoints.Count; i++)
         {
-            var nm = DistanceToLeg(waypoints[i - 1], waypoints[i], latitude, longitude);
-            if (nm < bestNm) (best, bestNm) = (i, nm);
+            var (nm, before) = DistanceToLeg(waypoints[i - 1], waypoints[i], latitude, longitude);
+            if (nm < bestNm) (best, bestNm) = (before ? i - 1 : i, nm);
         }
         return best;
     }
 
-    /// <summary>Distance from a point to a leg: off its line while abeam of it, else to its nearer end.</summary>
-    static double DistanceToLeg(Waypoint from, Waypoint to, double latitude, double longitude)
+    /// <summary>Distance from a point to a leg (off its line while abeam of it, else to its nearer end), and whether the point lies before the leg.</summary>
+    static (double Nm, bool Before) DistanceToLeg(Waypoint from, Waypoint to, double latitude, double longitude)
     {
         var along = GreatCircle.AlongTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, latitude, longitude);
         var length = GreatCircle.Nm(from.Latitude, from.Longitude, to.Latitude, to.Longitude);
-        if (along >= 0 && along <= length)
-            return Math.Abs(GreatCircle.CrossTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, latitude, longitude));
-        return Math.Min(GreatCircle.Nm(from.Latitude, from.Longitude, latitude, longitude), GreatCircle.Nm(to.Latitude, to.Longitude, latitude, longitude));
+        if (along < 0) return (GreatCircle.Nm(from.Latitude, from.Longitude, latitude, longitude), true);
+        if (along > length) return (GreatCircle.Nm(to.Latitude, to.Longitude, latitude, longitude), false);
+        return (Math.Abs(GreatCircle.CrossTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, latitude, longitude)), false);
     }
 
     /// <summary>

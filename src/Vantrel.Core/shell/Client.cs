@@ -20,8 +20,8 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout];
-        connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateInstruments, UpdateEngineTexts,
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, WatchRouteLink];
+        connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
 
@@ -57,6 +57,7 @@ public sealed partial class Client
         inputAddress.Value = RememberedAddress();
         SubscribeMapDrag();
         TakePlaneMarker();
+        RestorePlan();
         ShowConnect();
     }
 

@@ -22,7 +22,8 @@ public class RouteFollowerTests
     {
         // plan, positions flown through, active waypoint after them
         { [(0, 0), (0, 1), (0, 2), (1, 2)], [(0.1, 0.5)], 1 },
-        { [(0, 0), (0, 1), (0, 2), (1, 2)], [(-0.5, -0.5)], 1 },
+        // Short of the first waypoint: it is flown to first.
+        { [(0, 0), (0, 1), (0, 2), (1, 2)], [(-0.5, -0.5)], 0 },
         { [(0, 0), (0, 1), (0, 2), (1, 2)], [(0, 1.5)], 2 },
         { [(0, 0), (0, 1), (0, 2), (1, 2)], [(0.6, 2.1)], 3 },
         // Within half a mile of the waypoint, then abeam of it well off the leg.

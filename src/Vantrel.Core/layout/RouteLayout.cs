@@ -1,0 +1,91 @@
+using System.Numerics;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.UI;
+using Vantrel.Plans;
+
+namespace Vantrel.Layout;
+
+/// <summary>
+/// The flight plan on the map frame: waypoint labels over the map, the route panel with the way
+/// to go and the "Follow route" button, the "Plans" list of the last plans, and the line that
+/// says what came of loading or following.
+/// </summary>
+public static class RouteLayout
+{
+    const int LabelSlots = 24;
+    const float Right = -60, Top = 160, Width = 220;
+    static readonly Rgba WaypointColor = Rgba.Hex("#f0a0f0");
+
+    public static void Build(Element frame, Client client, MapView map)
+    {
+        Labels(frame, client, map);
+        var panel = frame.AddChild("Route").Place(new Vector2(1, 0), new Vector2(Right, Top), new Vector2(Width, 176));
+        var values = Ui.Panel(panel, "Route Values", Theme.Panel.WithAlpha(225)).At(0, 0, Width, 134);
+        var text = Ui.Label(values, "Route Texts", "", 14, Theme.Text);
+        text.VerticalAlign = VerticalAlign.Top;
+        text.Element.Stretch(10, 8, 6, 6);
+        var follow = Ui.Button(panel, "Follow Route", RouteTexts.Follow, client.OnFollowRouteClick, Theme.Accent);
+        follow.Element.At(0, 140, 130, 36);
+        var followText = follow.Element.Children[0].Get<Text>()!;
+        followText.Color = Theme.Background;
+        Ui.Button(frame, "Plans", "Plans", client.OnPlansClick).Element.Place(new Vector2(1, 0), new Vector2(Right, Top + 140), new Vector2(82, 36));
+        client.textRoute = text;
+        client.textFollowRoute = followText;
+        client.routePanel = panel;
+        PlansList(frame, client);
+        Status(frame, client);
+    }
+
+    static void Labels(Element frame, Client client, MapView map)
+    {
+        var layer = frame.AddChild("Route Labels").Stretch();
+        var texts = new Text[LabelSlots];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var label = Ui.Button(layer, "Waypoint " + (i + 1), "", null, Theme.Background.WithAlpha(200));
+            label.Element.At(0, 0, 72, 20);
+            texts[i] = label.Element.Children[0].Get<Text>()!;
+            texts[i].FontSize = Theme.Small;
+            texts[i].Bold = true;
+            label.Element.SetActive(false);
+        }
+        var labels = layer.Add(new WaypointLabels(map, texts, WaypointColor, Theme.Amber));
+        labels.Clicked += client.OnRouteWaypointClick;
+        client.routeLabels = labels;
+    }
+
+    static void PlansList(Element frame, Client client)
+    {
+        var list = Ui.Panel(frame, "Plans List", Theme.Panel.WithAlpha(240));
+        list.Place(new Vector2(1, 0), new Vector2(Right, Top + 182), new Vector2(300, Client.RecentPlanCount * 32 + 48));
+        var texts = new Text[Client.RecentPlanCount];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var number = i;
+            var slot = Ui.Button(list, "Plan " + (i + 1), "", () => client.OnRecentPlanClick(number));
+            slot.Element.At(6, 6 + i * 32, 288, 28);
+            texts[i] = slot.Element.Children[0].Get<Text>()!;
+            texts[i].FontSize = Theme.Small;
+            texts[i].Align = HorizontalAlign.Left;
+        }
+        list.Add(new HideEmptySlots(texts));
+        Ui.Button(list, "Clear Plan", "Clear plan", () =>
+        {
+            list.SetActive(false);
+            client.ClearPlan();
+        }, Theme.Amber).Element.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 30)).Children[0].Get<Text>()!.Color = Theme.Background;
+        list.SetActive(false);
+        client.plansList = list;
+        client.recentPlanTexts = texts;
+    }
+
+    static void Status(Element frame, Client client)
+    {
+        var status = Ui.Panel(frame, "Route Status", Theme.Panel.WithAlpha(235));
+        status.Place(new Vector2(0.5f, 1), new Vector2(0, -122), new Vector2(600, 30));
+        var text = Ui.Label(status, "Text", "", Theme.Small, Theme.Text, HorizontalAlign.Center);
+        text.Element.Stretch(6, 0, 6, 0);
+        status.SetActive(false);
+        client.textRouteStatus = text;
+    }
+}
