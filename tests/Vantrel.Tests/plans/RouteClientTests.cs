@@ -1,0 +1,161 @@
+using Vantrel.Platform.Map;
+using Vantrel.Platform.UI;
+using Vantrel.Plans;
+using Vantrel.Tests.Controls;
+using Vantrel.Tests.Support;
+using SendCmd = Vantrel.Client.SendCmd;
+
+namespace Vantrel.Tests.Plans;
+
+/// <summary>The plan in the program: loading sends nothing, following sends only heading targets and heading-hold presses, and every ending says why.</summary>
+public class RouteClientTests : IDisposable
+{
+    readonly PlanSamples samples = new();
+
+    public void Dispose() => samples.Dispose();
+
+    const string Route = """
+        <gpx><rte><name>Hops</name>
+          <rtept lat="47.0" lon="8.1"><name>W1</name></rtept>
+          <rtept lat="47.1" lon="8.2"><name>W2</name></rtept>
+          <rtept lat="47.0" lon="8.3"><name>W3</name></rtept>
+        </rte></gpx>
+        """;
+
+    static AutopilotPanel Panel(bool headingHold = true) => new(t =>
+    {
+        t.latitude = 47.02;
+        t.longitude = 8.0;
+        t.heading = 270;
+        t.autopilotHeadingOn = headingHold ? 1 : 0;
+    });
+
+    static void Frames(AutopilotPanel p, int n) => p.App.Frames(n);
+
+    [Fact]
+    public void LoadingSendsNothingAndFollowingSendsOnlyTheHeadingTargetAndTheHeadingHoldPress()
+    {
+        using var p = Panel(headingHold: false);
+        var c = p.Client;
+        Assert.True(c.LoadPlan(samples.Write("hops.gpx", Route)).Succeeded);
+        Frames(p, 60);
+        p.Sync();
+        Assert.Empty(p.Commands);
+        Assert.Equal("Next: <pos=45%>W1</pos>", c.textRoute.Value.Split('\n')[0]);
+
+        c.OnFollowRouteClick();
+        Frames(p, 70);
+        p.Sync();
+        Assert.All(p.Commands, command => Assert.Contains(command.Code, new[] { SendCmd.AutopilotHeadingChange, SendCmd.AP_HDG_Hold }));
+        Assert.Equal(Math.Round(GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.1)), p.Sent(SendCmd.AutopilotHeadingChange).Single());
+        // Shown off all along: a press every 3 s, the first at once.
+        Assert.Equal(2, p.Sent(SendCmd.AP_HDG_Hold).Count);
+    }
+
+    public static TheoryData<string, string> Endings() => new()
+    {
+        { "typed", "Route following ended: the heading was set by hand." },
+        { "knob", "Route following ended: the heading was set by hand." },
+        { "heading hold", "Route following ended: heading hold was pressed by hand." },
+        { "stop", "Route following stopped." },
+        { "disconnect", "Route following ended: disconnected." },
+        { "link lost", "Route following ended: the link to the simulator was lost." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void EachEndingStopsTheTargetsAndSaysWhyOnTheMap(string how, string says)
+    {
+        using var p = Panel();
+        var c = p.Client;
+        c.LoadPlan(samples.Write("hops.gpx", Route));
+        c.OnFollowRouteClick();
+        p.App.FramesUntil(() => c.Route!.Following && p.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
+        switch (how)
+        {
+            case "typed": p.Retype(c.inputAutopilotHeading, "123", Key.Enter); break;
+            case "knob": p.Turn(c.headingKnob, 0, -10, -20, -30); break;
+            case "heading hold": p.App.Host.Click(p.Find("HDG HOLD")); break;
+            case "stop":
+                p.App.Host.Click(p.App.Screens.FrameButtons[0].Element);
+                p.App.Host.Click(AutopilotPanel.Find(c.frames[0], "Follow Route")!);
+                break;
+            case "disconnect": c.Disconnect(); break;
+            case "link lost": c.Connected = false; break;
+        }
+        Frames(p, 2);
+        Assert.False(c.Route!.Following);
+        Assert.Equal(says, c.textRouteStatus.Value);
+        Assert.True(c.textRouteStatus.Element.Parent!.ActiveSelf);
+        Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
+        if (how is "disconnect" or "link lost") return;
+        // The aircraft turns away from the route: no target of the route's follows.
+        var sent = p.Sent(SendCmd.AutopilotHeadingChange).Count;
+        p.Telemetry.heading = 90;
+        p.Telemetry.latitude = 47.3;
+        Frames(p, 45);
+        p.Sync();
+        Assert.Equal(sent, p.Sent(SendCmd.AutopilotHeadingChange).Count);
+    }
+
+    [Fact]
+    public void ABadFileLeavesThePlanShownAndSaysWhy()
+    {
+        using var app = new AppFixture(withServer: false);
+        var c = app.Client;
+        c.LoadPlan(samples.Write("hops.gpx", Route));
+        var shown = c.Route;
+        var lines = c.map.RouteLines;
+        var load = c.LoadPlan(samples.Write("bad.pln", "<!DOCTYPE x><x/>"));
+        Assert.False(load.Succeeded);
+        Assert.Same(shown, c.Route);
+        Assert.Same(lines, c.map.RouteLines);
+        Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.textRouteStatus.Value);
+    }
+
+    [Fact]
+    public void ThePlanIsKeptAcrossRestartsUntilClearedAndTheLastFiveAreListed()
+    {
+        var paths = Enumerable.Range(1, 7).Select(i => samples.Write($"p{i}.gpx", Route)).ToArray();
+        var preferences = new Dictionary<string, string>();
+        using (var app = new AppFixture(withServer: false))
+        {
+            foreach (var path in paths) app.Client.LoadPlan(path);
+            app.Client.LoadPlan(paths[3]);
+            Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], app.Client.RecentPlans.Select(Path.GetFileName));
+            foreach (var key in new[] { Client.PlanPreference, Client.RecentPlansPreference }) preferences[key] = app.Preferences.GetString(key, "");
+        }
+        using (var app = new AppFixture(withServer: false, preferences: preferences))
+        {
+            var c = app.Client;
+            Assert.Equal(paths[3], c.Route?.Plan.Path);
+            Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], c.recentPlanTexts.Select(t => t.Value));
+            c.OnPlansClick();
+            Assert.True(c.plansList.ActiveSelf);
+            c.OnRecentPlanClick(2);
+            Assert.Equal(paths[5], c.Route?.Plan.Path);
+            Assert.False(c.plansList.ActiveSelf);
+            c.ClearPlan();
+            Assert.Null(c.Route);
+            Assert.Empty(c.map.RouteLines);
+            Assert.Equal("", app.Preferences.GetString(Client.PlanPreference, "x"));
+        }
+    }
+
+    [Fact]
+    public void LegsAreGreatCirclesDrawnTheShortWayAcrossTheDateLineAndTheActiveLegIsMarked()
+    {
+        using var app = new AppFixture(withServer: false);
+        var c = app.Client;
+        c.LoadPlan(samples.Write("fiji.gpx", PlanSamples.Gpx));
+        var legs = Assert.Single(c.map.RouteLines);
+        Assert.True(legs.Points.Count > 3);
+        for (var i = 1; i < legs.Points.Count; i++)
+            Assert.InRange(Math.Abs(GreatCircle.Difference(legs.Points[i - 1].X, legs.Points[i].X)), 0, 0.5);
+        Assert.All(legs.Points, point => Assert.InRange(point.Y, -17.8, -13.8));
+        c.OnRouteWaypointClick(2);
+        Assert.Equal(2, c.map.RouteLines.Count);
+        Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.map.RouteLines[1].Points[^1].X, c.map.RouteLines[1].Points[^1].Y));
+        Assert.True(c.map.RouteLines[1].Width > legs.Width);
+    }
+}
