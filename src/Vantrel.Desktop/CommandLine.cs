@@ -18,6 +18,9 @@ public sealed record CommandLine
     public bool Demo { get; init; }
     public string? Address { get; init; }
 
+    /// <summary>A flight plan file to load at start, as if it had been dropped onto the window.</summary>
+    public string? Plan { get; init; }
+
     /// <summary>The frame shown once the first connection is made: a name of <see cref="Client.StartFrames"/>.</summary>
     public string? Frame { get; init; }
 
@@ -79,6 +82,7 @@ public sealed record CommandLine
             if (result.GetValueOrDefault<string>() is { } name && !Client.StartFrames.ContainsKey(name))
                 result.AddError($"--frame needs one of {string.Join(", ", Client.StartFrames.Keys)}, not \"{name}\".");
         });
+        var plan = NonEmpty("--plan", "FILE", "a file name", "load the flight plan in FILE (.pln, .fms, .fpl or .gpx)");
         var gallery = new Option<bool>("--gallery") { Description = "show the widget gallery (every widget in its states)" };
         var set = new Option<string[]>("--set")
         {
@@ -86,7 +90,7 @@ public sealed record CommandLine
             Description = "override a setting: " + string.Join(", ", Platform.Services.Settings.Defaults.Keys),
         };
 
-        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, frame, gallery, set };
+        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, frame, plan, gallery, set };
         // The options above and --help, no version option.
         foreach (var option in root.Options.Where(o => o is VersionOption).ToArray()) root.Options.Remove(option);
         foreach (var help in root.Options.OfType<HelpOption>()) help.Description = "show this help";
@@ -100,6 +104,7 @@ public sealed record CommandLine
             Demo = result.GetValue(demo),
             Address = result.GetValue(address),
             Frame = result.GetValue(frame),
+            Plan = result.GetValue(plan),
             Gallery = result.GetValue(gallery),
             Settings = result.GetValue(set) ?? [],
         });

@@ -6,11 +6,11 @@ public sealed class CommandLineTests
     public void EveryOptionIsRead()
     {
         var (options, errors) = CommandLine.Parse(["--frames", "3", "--screenshot", "a b.png", "--verbose", "--data-dir", "d", "--demo",
-            "--address", "127.0.0.1:49000", "--frame", "engine", "--gallery", "--set", "site=http://127.0.0.1", "--set", "noequals"]);
+            "--address", "127.0.0.1:49000", "--frame", "engine", "--plan", "route.fms", "--gallery", "--set", "site=http://127.0.0.1", "--set", "noequals"]);
         Assert.Empty(errors);
         Assert.Equal(new CommandLine
         {
-            Frames = 3, Screenshot = "a b.png", Verbose = true, DataDir = "d", Demo = true, Address = "127.0.0.1:49000", Frame = "engine", Gallery = true,
+            Frames = 3, Screenshot = "a b.png", Verbose = true, DataDir = "d", Demo = true, Address = "127.0.0.1:49000", Frame = "engine", Plan = "route.fms", Gallery = true,
             Settings = options!.Settings,
         }, options);
         Assert.Equal(["site=http://127.0.0.1", "noequals"], options.Settings);
@@ -39,7 +39,7 @@ public sealed class CommandLineTests
     {
         var help = await ProgramRun.Start(["--help"]);
         Assert.Equal(0, help.ExitCode);
-        foreach (var option in new[] { "--frames <N>", "--screenshot <FILE>", "--verbose", "--data-dir <DIR>", "--demo", "--address <HOST:PORT>", "--frame <NAME>", "--gallery", "--set <KEY=VALUE>", "--help" })
+        foreach (var option in new[] { "--frames <N>", "--screenshot <FILE>", "--verbose", "--data-dir <DIR>", "--demo", "--address <HOST:PORT>", "--frame <NAME>", "--plan <FILE>", "--gallery", "--set <KEY=VALUE>", "--help" })
             Assert.Contains(option, help.Output);
 
         var mistake = await ProgramRun.Start(["--frames", "none"]);
