@@ -28,7 +28,7 @@ public sealed partial class Client
 
     RouteFollower? route;
     float routeRecordTime = float.NaN;
-    string shownRoute = "";
+    RoutePanelValues? shownRoute;
 
     /// <summary>The plan shown and followed; null when none is loaded.</summary>
     public RouteFollower? Route => route;
@@ -138,20 +138,16 @@ public sealed partial class Client
         ShowRoutePanel();
     }
 
+    /// <summary>The panel's text, rebuilt only when a value shown changes, so that steady flight costs nothing.</summary>
     void ShowRoutePanel()
     {
-        var text = "";
-        if (route?.ActiveWaypoint is { } next)
-        {
-            var bearing = GreatCircle.InitialBearing(data.latitude, data.longitude, next.Latitude, next.Longitude);
-            var nm = GreatCircle.Nm(data.latitude, data.longitude, next.Latitude, next.Longitude);
-            var toGo = RouteLegs.ToDestinationNm(route.Plan.Waypoints, route.Active, data.latitude, data.longitude);
-            text = RouteTexts.Panel(next.Id, bearing, nm, toGo, route.Ground.GroundSpeed);
-        }
-        // Rebuilt each record, but only written when it reads differently.
-        if (text == shownRoute) return;
-        shownRoute = text;
-        textRoute.Value = text;
+        RoutePanelValues? values = route?.ActiveWaypoint is { } next
+            ? RoutePanelValues.Of(next, data.latitude, data.longitude,
+                RouteLegs.ToDestinationNm(route.Plan.Waypoints, route.Active, data.latitude, data.longitude), route.Ground.GroundSpeed)
+            : null;
+        if (values == shownRoute) return;
+        shownRoute = values;
+        textRoute.Value = values?.Text ?? "";
     }
 
     void ShowRouteEnding()
@@ -186,11 +182,8 @@ public sealed partial class Client
         routePanel.SetActive(route != null);
         ShowFollowing();
         ShowRoutePanel();
-        for (var i = 0; i < recentPlanTexts.Length; i++)
-        {
-            var recent = RecentPlans;
-            recentPlanTexts[i].Value = i < recent.Count ? Path.GetFileName(recent[i]) : "";
-        }
+        var recent = RecentPlans;
+        for (var i = 0; i < recentPlanTexts.Length; i++) recentPlanTexts[i].Value = i < recent.Count ? Path.GetFileName(recent[i]) : "";
     }
 
     /// <summary>The commands of following, sent as the autopilot panel sends them.</summary>
