@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

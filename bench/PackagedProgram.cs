@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 
@@ -32,13 +33,8 @@ sealed class PackagedProgram : IDisposable
         return new PackagedProgram(folder, Path.Combine(folder, name, "vantrel"));
     }
 
-    static string? RepositoryFile(string relative)
-    {
-        for (var at = new DirectoryInfo(AppContext.BaseDirectory); at != null; at = at.Parent)
-            if (File.Exists(Path.Combine(at.FullName, "scripts", "package")))
-                return File.Exists(Path.Combine(at.FullName, relative)) ? Path.Combine(at.FullName, relative) : null;
-        return null;
-    }
+    static string? RepositoryFile(string relative) =>
+        RepositoryFolder.Find() is { } root && File.Exists(Path.Combine(root, relative)) ? Path.Combine(root, relative) : null;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

@@ -1,9 +1,9 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
-using Vantrel.Tests.Support;
+using Vantrel.Server.Demo;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 
@@ -93,10 +93,5 @@ static class TickAllocations
     {
         public bool IsEnabled(LogLevel level) => level >= LogLevel.Warning;
         public void Write(LogLevel level, string message, string file = "", int line = 0) { }
-    }
-
-    internal sealed class NoAnalytics : IAnalytics
-    {
-        public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
     }
 }

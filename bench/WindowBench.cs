@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Bench;
 
@@ -51,7 +51,7 @@ static class WindowScenes
         var log = new TickAllocations.QuietLog();
         var demo = new DemoServer(log);
         var http = new HttpClient();
-        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new TickAllocations.NoAnalytics(),
+        var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
             new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());
@@ -75,7 +75,7 @@ static class WindowScenes
     /// <summary>The map with a plan of five waypoints around the demo's start shown and followed.</summary>
     static void FollowARoute(MainScreens s)
     {
-        s.Client.ShowFrame(0);
+        s.Client.ShowFrame(Client.MapFrame);
         var path = Path.Combine(Path.GetTempPath(), $"vantrel-bench-route-{Environment.ProcessId}.gpx");
         File.WriteAllText(path, """
             <gpx><rte><name>Around the demo</name>

@@ -1,5 +1,5 @@
 using StbImageWriteSharp;
-using Vantrel.Desktop;
+using Vantrel.Desktop.Artwork;
 
 // Usage: IconWriter FOLDER — writes FOLDER/SIZExSIZE/apps/vantrel.png for every size desktops look for.
 if (args.Length != 1)

@@ -1,4 +1,6 @@
 using Vantrel.Desktop;
+using Vantrel.Desktop.Native;
+using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
 

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Vantrel.Platform.Text;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Server.FlightGear;
 
 const int UsageError = 64;

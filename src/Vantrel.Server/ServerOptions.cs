@@ -1,4 +1,5 @@
 using System.Net;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Server;
 

@@ -36,7 +36,7 @@ public sealed class SimServer : IDisposable
     public const int DefaultPollsPerSecond = 40;
 
     /// <param name="pollsPerSecond">How many polls a second each source address has answered.</param>
-    /// <param name="time">The clock of the simulation, the poll limit and the commands' admission; the system's by default.</param>
+    /// <param name="time">The clock of the simulation, the poll limit, the commands' admission and the log's once-a-second rule; the system's by default.</param>
     public SimServer(ISimulatorBackend backend, IPAddress bind, int port, bool shortTelemetry = false, Action<string>? log = null,
         int pollsPerSecond = DefaultPollsPerSecond, TimeProvider? time = null)
     {
@@ -47,7 +47,7 @@ public sealed class SimServer : IDisposable
         started = this.time.GetTimestamp();
         pollers = new Pollers(this.time);
         budget = new PollBudget(pollsPerSecond, this.time);
-        this.log = new LogLimiter(log ?? (_ => { }));
+        this.log = new LogLimiter(log ?? (_ => { }), this.time);
         try
         {
             sockets = new PortSockets(bind, port, Handle, this.log);

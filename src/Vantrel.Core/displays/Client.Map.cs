@@ -83,7 +83,7 @@ public sealed partial class Client
 
     partial void UpdateFlightTrack()
     {
-        if (!(Now - lastMapPointUpdate > TrackSampleSeconds) || frames.Count == 0 || !frames[0].Visible) return;
+        if (!(Now - lastMapPointUpdate > TrackSampleSeconds) || frames.Count == 0 || !frames[MapFrame].Visible) return;
         if (oldLatitude == 0 && oldLongitude == 0)
         {
             // A simulator applies a teleport a moment late: a position from before it would join the old place to the new.

@@ -24,8 +24,6 @@ public static class AutopilotLayout
 
     public static void Build(FrameLoop loop, Client client, Element frame)
     {
-        // The frame's name stood here until the panel existed.
-        frame.Children[0].SetActive(false);
         var panel = frame.AddChild("Panel").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(PanelWidth, ColumnTop + ColumnHeight));
         Header(panel, client);
         Element Column(int i) => Ui.Panel(panel, "Column " + i, Theme.Panel, 12).At(i * (ColumnWidth + ColumnGap), ColumnTop, ColumnWidth, ColumnHeight);
@@ -158,9 +156,10 @@ public static class AutopilotLayout
     /// <summary>A mode button with its lamp bar above the label: dark when off, bright green with a glow when on.</summary>
     static (Element Button, Image Lamp) ModeButton(Element parent, string label, float width, Action onClick)
     {
-        var button = Ui.Button(parent, label, label, onClick);
+        var button = Ui.Button(parent, label, label, out var text, onClick);
         button.Element.SizeDelta = new Vector2(width, 54);
-        button.Element.Children[0].Stretch(4, 16, 4, 0).Get<Text>()!.Bold = true;
+        text.Element.Stretch(4, 16, 4, 0);
+        text.Bold = true;
         var socket = Ui.Panel(button.Element, "Lamp Socket", LampOff, 3).Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(width - 28, 9));
         var glow = Ui.Panel(socket, "Lamp", LampGlow, 6).Stretch(-6, -5, -6, -5);
         Ui.Panel(glow, "Bar", Theme.Good, 3).Stretch(6, 5, 6, 5);
@@ -170,9 +169,8 @@ public static class AutopilotLayout
 
     static void StepButton(Element row, string name, string label, Action onClick)
     {
-        var button = Ui.Button(row, name, label, onClick);
+        var button = Ui.Button(row, name, label, out var text, onClick);
         button.Element.SizeDelta = new Vector2(70, 0);
-        var text = button.Element.Children[0].Get<Text>()!;
         text.FontSize = 26;
         text.Bold = true;
     }

@@ -34,10 +34,9 @@ public static class DashboardLayout
         dashboard.Add(new GridCellCustomize(loop) { grid = grid, client = client, frames = client.frames, framesParent = framesParent });
         var cells = new List<Element>();
         for (var i = 0; i < client.frames.Count; i++) cells.Add(Cell(client, i, names[i]));
-        var exit = Ui.Button(root, "Exit Dashboard", "Back to the map", () => client.ShowFrame(0), Theme.Accent);
+        var exit = Ui.Button(root, "Exit Dashboard", "Back to the map", out var label, () => client.ShowFrame(Client.MapFrame), Theme.Accent);
         // In the strip's right end: anywhere lower it would lie over a frame.
         exit.Element.Place(new Vector2(1, 0), new Vector2(-10, (Strip - StripButton) / 2), new Vector2(230, StripButton));
-        var label = exit.Element.Children[0].Get<Text>()!;
         label.FontSize = TitleFont;
         label.Color = Theme.Background;
         label.Bold = true;
@@ -57,10 +56,9 @@ public static class DashboardLayout
         Ui.Panel(cell, "Title Strip", Theme.Panel, 0).Place(Vector2.Zero, Vector2.Zero, new Vector2(0, Strip)).AnchorMax = new Vector2(1, 0);
         Ui.Panel(cell, "Right Edge", Theme.Edge, 0).Place(new Vector2(1, 0), Vector2.Zero, new Vector2(EdgeWidth, 0)).AnchorMax = Vector2.One;
         Ui.Panel(cell, "Bottom Edge", Theme.Edge, 0).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, EdgeWidth)).AnchorMax = Vector2.One;
-        var title = Ui.Button(cell, "Title", name + "  \u00bb", () => client.ShowFrame(index), Theme.PanelRaised);
+        var title = Ui.Button(cell, "Title", name + "  \u00bb", out var text, () => client.ShowFrame(index), Theme.PanelRaised);
         title.Element.At(10, (Strip - StripButton) / 2, 44 + name.Length * 15, StripButton);
         title.Element.Get<Image>()!.CornerRadius = 2 * Theme.Radius;
-        var text = title.Element.Children[0].Get<Text>()!;
         text.FontSize = TitleFont;
         text.Color = Theme.Accent;
         text.Bold = true;

@@ -26,8 +26,6 @@ public static class EngineLayout
 
     public static void Build(Element frame, Client client)
     {
-        // The frame's name stood in for its content until now.
-        frame.Children[0].SetActive(false);
         var fit = frame.AddChild("Engine Fit").Stretch(6, 6, 6, 6);
         fit.Add(new ScaleToFit());
         var panel = fit.AddChild("Engine Panel");

@@ -20,8 +20,6 @@ public static class InstrumentsLayout
 
     public static void Build(Element frame, Client client)
     {
-        // The frame's name stood in for its content until now.
-        frame.Children[0].SetActive(false);
         var grid = frame.AddChild("Six Pack").Stretch(6, 6, 6, 6);
         Airspeed(grid, client);
         Attitude(grid, client);

@@ -14,6 +14,7 @@ namespace Vantrel.Layout;
 public static class MainLayout
 {
     public const float TopBarHeight = 48;
+    /// <summary>The frames' names, in the order of their numbers (<see cref="Client.MapFrame"/> first).</summary>
     static readonly string[] FrameNames = ["Map", "Instruments", "Engine", "Autopilot"];
     static readonly float[] TabWidths = [68, 100, 72, 86];
 
@@ -34,10 +35,10 @@ public static class MainLayout
         var framesParent = root.AddChild("Frames").Stretch(0, TopBarHeight, 0, 0);
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
-        AutopilotLayout.Build(loop, client, client.frames[3]);
-        MapLayout.Build(client.frames[0], client, loop, services);
-        InstrumentsLayout.Build(client.frames[1], client);
-        EngineLayout.Build(client.frames[2], client);
+        AutopilotLayout.Build(loop, client, client.frames[Client.AutopilotFrame]);
+        MapLayout.Build(client.frames[Client.MapFrame], client, loop, services);
+        InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
+        EngineLayout.Build(client.frames[Client.EngineFrame], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
         Veil(root, client, loop);
@@ -45,12 +46,7 @@ public static class MainLayout
         return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
     }
 
-    static Element Frame(Element parent, string name)
-    {
-        var frame = Ui.Panel(parent, name, Theme.Background, 0).Stretch();
-        Ui.Label(frame, "Name", name, 28, Theme.TextDim, HorizontalAlign.Center, bold: true).Element.Stretch();
-        return frame;
-    }
+    static Element Frame(Element parent, string name) => Ui.Panel(parent, name, Theme.Background, 0).Stretch();
 
     static (List<Button> Frames, Button Dashboard) TopBar(Element root, Client client)
     {
@@ -64,9 +60,9 @@ public static class MainLayout
         for (var i = 0; i < FrameNames.Length; i++)
         {
             var index = i;
-            var button = Ui.Button(row, FrameNames[i] + " Tab", FrameNames[i], () => client.ShowFrame(index));
+            var button = Ui.Button(row, FrameNames[i] + " Tab", FrameNames[i], out var label, () => client.ShowFrame(index));
             button.Element.SizeDelta = new Vector2(TabWidths[i], 0);
-            button.Element.Add(new FrameTab(client.frames[i], button.Element.Get<Image>()!, button.Element.Children[0].Get<Text>()!));
+            button.Element.Add(new FrameTab(client.frames[i], button.Element.Get<Image>()!, label));
             buttons.Add(button);
         }
         var dashboard = Ui.Button(row, "Dashboard Tab", "Dashboard", client.ShowDashboard, Theme.Edge);
@@ -79,9 +75,9 @@ public static class MainLayout
     /// <summary>The right end of the top bar: which server and aircraft, and the way back to the connect screen.</summary>
     static void ServerStatus(Element bar, Client client)
     {
-        var disconnect = Ui.Button(bar, "Disconnect", "Disconnect", client.OnDisconnectClick, Theme.Edge);
+        var disconnect = Ui.Button(bar, "Disconnect", "Disconnect", out var label, client.OnDisconnectClick, Theme.Edge);
         disconnect.Element.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(88, 34));
-        disconnect.Element.Children[0].Get<Text>()!.FontSize = Theme.Small;
+        label.FontSize = Theme.Small;
         client.textServerAddress = Ui.Label(bar, "Server Address", "", Theme.Small, Theme.Text, HorizontalAlign.Right);
         client.textServerAddress.Element.Place(new Vector2(1, 0), new Vector2(-106, 6), new Vector2(140, 18));
         client.textServerTitle = Ui.Label(bar, "Aircraft Title", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
@@ -104,10 +100,10 @@ public static class MainLayout
         input.ValueChanged += client.OnAddressChange;
         client.textAddressHint = Ui.Label(card, "Address Hint", "", Theme.Small, Theme.Amber);
         client.textAddressHint.Element.At(34, 180, 372, 18);
-        var connect = Ui.Button(card, "Connect", "Connect", client.Connect, Theme.Accent);
+        var connect = Ui.Button(card, "Connect", "Connect", out var connectLabel, client.Connect, Theme.Accent);
         connect.Element.At(32, 202, 376, 46);
-        connect.Element.Children[0].Get<Text>()!.Color = Theme.Background;
-        connect.Element.Children[0].Get<Text>()!.Bold = true;
+        connectLabel.Color = Theme.Background;
+        connectLabel.Bold = true;
         var demo = Ui.Button(card, "Try the demo", "Try the demo", () => StartDemo(client, services), Theme.Edge);
         demo.Element.At(32, 260, 376, 40);
         demo.Interactable = services.StartDemo != null;
@@ -172,12 +168,13 @@ public static class MainLayout
         troubleshoot.Element.Add(new Button()).Clicked += component.OnTroubleshootClick;
         var row = box.AddChild("Buttons").Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 44));
         row.Add(new RowLayout { Spacing = 16, Centered = true });
-        var first = Ui.Button(row, "Button 1", "OK", component.Button1Click, Theme.Accent);
+        var first = Ui.Button(row, "Button 1", "OK", out var firstLabel, component.Button1Click, Theme.Accent);
         first.Element.SizeDelta = new Vector2(150, 0);
-        first.Element.Children[0].Get<Text>()!.Color = Theme.Background;
-        var second = Ui.Button(row, "Button 2", "Cancel", component.OnButton2Click, Theme.Edge);
+        firstLabel.Color = Theme.Background;
+        var second = Ui.Button(row, "Button 2", "Cancel", out var secondLabel, component.OnButton2Click, Theme.Edge);
         second.Element.SizeDelta = new Vector2(150, 0);
         component.buttons.AddRange([first.Element, second.Element]);
+        component.buttonLabels.AddRange([firstLabel, secondLabel]);
         overlay.SetActive(false);
         client.messageBox = component;
     }

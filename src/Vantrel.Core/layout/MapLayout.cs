@@ -17,8 +17,6 @@ public static class MapLayout
 
     public static void Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
-        // The frame's name stands in only until the frame has content.
-        frame.Children[0].SetActive(false);
         var map = MapElement(frame, client, loop, services);
         RouteLayout.Build(frame, client, map);
         Crosshair(frame, client);
@@ -59,9 +57,9 @@ public static class MapLayout
 
     static void MapButtons(Element frame, Client client, MapView map)
     {
-        var center = Ui.Button(frame, "Center", "", client.Center);
+        var center = Ui.Button(frame, "Center", "", out var centerLabel, client.Center);
         center.Element.Place(new Vector2(1, 0.5f), new Vector2(-12, -72), new Vector2(40, 40));
-        center.Element.Children[0].SetActive(false);
+        centerLabel.Element.SetActive(false);
         center.Element.AddChild("Ring").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(24, 24)).Add(new Image { Artwork = Art.Ring, Color = Theme.Accent });
         center.Element.AddChild("Dot").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(8, 8)).Add(new Image { Artwork = Art.Disc, Color = Theme.Accent });
         client.buttonCenter = center.Element.Get<Image>()!;
@@ -71,9 +69,8 @@ public static class MapLayout
 
     static void ZoomButton(Element frame, string name, string label, float y, Action zoom)
     {
-        var button = Ui.Button(frame, name, label, zoom);
+        var button = Ui.Button(frame, name, label, out var text, zoom);
         button.Element.Place(new Vector2(1, 0.5f), new Vector2(-12, y), new Vector2(40, 40));
-        var text = button.Element.Children[0].Get<Text>()!;
         text.FontSize = Theme.Heading;
         text.Bold = true;
     }
@@ -101,16 +98,15 @@ public static class MapLayout
         input.CharacterLimit = Client.AddressSearchLimit;
         input.Element.At(324, 12, 362, 36);
         input.Submitted += _ => client.OnAddressSearch();
-        Ui.Button(frame, "Search", "Search", client.OnAddressSearch, Theme.Accent).Element.At(692, 12, 96, 36)
-            .Children[0].Get<Text>()!.Color = Theme.Background;
+        Ui.Button(frame, "Search", "Search", out var searchLabel, client.OnAddressSearch, Theme.Accent).Element.At(692, 12, 96, 36);
+        searchLabel.Color = Theme.Background;
         var slots = frame.AddChild("Results").At(324, 52, 464, 102);
         var texts = new Text[3];
         for (var i = 0; i < texts.Length; i++)
         {
             var number = i;
-            var slot = Ui.Button(slots, "Result " + (i + 1), "", () => client.OnAddressClick(number), Theme.PanelRaised.WithAlpha(235));
+            var slot = Ui.Button(slots, "Result " + (i + 1), "", out texts[i], () => client.OnAddressClick(number), Theme.PanelRaised.WithAlpha(235));
             slot.Element.At(0, i * 34, 464, 32);
-            texts[i] = slot.Element.Children[0].Get<Text>()!;
             texts[i].FontSize = Theme.Small;
             texts[i].Element.Stretch(10, 0, 10, 0);
         }
@@ -130,8 +126,8 @@ public static class MapLayout
         altitude.Element.At(70, 6, 90, 36);
         altitude.Submitted += _ => client.OnTeleport();
         Ui.Label(panel, "Unit", "ft", Theme.Small, Theme.TextDim).Element.At(164, 0, 20, 48);
-        Ui.Button(panel, "Teleport Button", "Teleport", client.OnTeleport, Theme.Amber).Element.At(188, 6, 104, 36)
-            .Children[0].Get<Text>()!.Color = Theme.Background;
+        Ui.Button(panel, "Teleport Button", "Teleport", out var teleportLabel, client.OnTeleport, Theme.Amber).Element.At(188, 6, 104, 36);
+        teleportLabel.Color = Theme.Background;
         client.inputTeleportAltitude = altitude;
     }
 

@@ -24,9 +24,7 @@ public static class RouteLayout
         var text = Ui.Label(values, "Route Texts", "", 14, Theme.Text);
         text.VerticalAlign = VerticalAlign.Top;
         text.Element.Stretch(10, 8, 6, 6);
-        var follow = Ui.Button(panel, "Follow Route", RouteTexts.Follow, client.OnFollowRouteClick, Theme.Accent);
-        follow.Element.At(0, 140, 130, 36);
-        var followText = follow.Element.Children[0].Get<Text>()!;
+        Ui.Button(panel, "Follow Route", RouteTexts.Follow, out var followText, client.OnFollowRouteClick, Theme.Accent).Element.At(0, 140, 130, 36);
         followText.Color = Theme.Background;
         Ui.Button(frame, "Plans", "Plans", client.OnPlansClick).Element.Place(new Vector2(1, 0), new Vector2(Right, Top + 140), new Vector2(82, 36));
         client.textRoute = text;
@@ -42,9 +40,8 @@ public static class RouteLayout
         var texts = new Text[LabelSlots];
         for (var i = 0; i < texts.Length; i++)
         {
-            var label = Ui.Button(layer, "Waypoint " + (i + 1), "", null, Theme.Background.WithAlpha(200));
+            var label = Ui.Button(layer, "Waypoint " + (i + 1), "", out texts[i], null, Theme.Background.WithAlpha(200));
             label.Element.At(0, 0, 72, 20);
-            texts[i] = label.Element.Children[0].Get<Text>()!;
             texts[i].FontSize = Theme.Small;
             texts[i].Bold = true;
             label.Element.SetActive(false);
@@ -62,18 +59,17 @@ public static class RouteLayout
         for (var i = 0; i < texts.Length; i++)
         {
             var number = i;
-            var slot = Ui.Button(list, "Plan " + (i + 1), "", () => client.OnRecentPlanClick(number));
-            slot.Element.At(6, 6 + i * 32, 288, 28);
-            texts[i] = slot.Element.Children[0].Get<Text>()!;
+            Ui.Button(list, "Plan " + (i + 1), "", out texts[i], () => client.OnRecentPlanClick(number)).Element.At(6, 6 + i * 32, 288, 28);
             texts[i].FontSize = Theme.Small;
             texts[i].Align = HorizontalAlign.Left;
         }
         list.Add(new HideEmptySlots(texts));
-        Ui.Button(list, "Clear Plan", "Clear plan", () =>
+        Ui.Button(list, "Clear Plan", "Clear plan", out var clearText, () =>
         {
             list.SetActive(false);
             client.ClearPlan();
-        }, Theme.Amber).Element.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 30)).Children[0].Get<Text>()!.Color = Theme.Background;
+        }, Theme.Amber).Element.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 30));
+        clearText.Color = Theme.Background;
         list.SetActive(false);
         client.plansList = list;
         client.recentPlanTexts = texts;

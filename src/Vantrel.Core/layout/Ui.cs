@@ -45,11 +45,16 @@ public static class Ui
         return e.Add(new Text { Value = text, FontSize = size, Color = color ?? Theme.Text, Align = align, Bold = bold });
     }
 
-    public static Button Button(Element parent, string name, string label, Action? onClick = null, Rgba? color = null)
+    public static Button Button(Element parent, string name, string label, Action? onClick = null, Rgba? color = null) =>
+        Button(parent, name, label, out _, onClick, color);
+
+    /// <summary>A button, and the text of its label for the caller to restyle or fill.</summary>
+    public static Button Button(Element parent, string name, string label, out Text text, Action? onClick = null, Rgba? color = null)
     {
         var e = Panel(parent, name, color ?? Theme.PanelRaised);
         var button = e.Add(new Button());
-        Label(e, "Label", label, Theme.Body, Theme.Text, HorizontalAlign.Center).Element.Stretch(6, 0, 6, 0);
+        text = Label(e, "Label", label, Theme.Body, Theme.Text, HorizontalAlign.Center);
+        text.Element.Stretch(6, 0, 6, 0);
         if (onClick != null) button.Clicked += onClick;
         return button;
     }

@@ -215,7 +215,7 @@ public sealed partial class Client
         var kept = frameBeforeLoss;
         HideLinkLost();
         if (kept is { } frame) ShowFrameOrDashboard(frame);
-        else ShowFrame(0);
+        else ShowFrame(MapFrame);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();
         connectFrame.SetActive(false);

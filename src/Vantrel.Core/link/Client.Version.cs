@@ -52,7 +52,7 @@ public sealed partial class Client
     void Notice(string text, string open, string page) =>
         messageBox.ShowMessage(text, "", [open, "Cancel"], [() => services.Browser.Open(page), () =>
         {
-            ShowFrame(0);
+            ShowFrame(MapFrame);
             messageBox.Hide();
         }]);
 

@@ -48,7 +48,7 @@ public sealed partial class Client
         if (load.Detail != null) Log.Warning($"Plan {path}: {load.Detail.Message}");
         if (load.Plan is { } plan)
         {
-            route = new RouteFollower(plan, new FrameTime(loop), new ClientAutopilot(this));
+            route = new RouteFollower(plan, loop.Clock, new ClientAutopilot(this));
             routeRecordTime = float.NaN;
             services.Preferences.SetString(PlanPreference, plan.Path);
             services.Preferences.SetString(RecentPlansPreference, string.Join('\n', RecentPlans.Where(p => p != plan.Path).Prepend(plan.Path).Take(RecentPlanCount)));

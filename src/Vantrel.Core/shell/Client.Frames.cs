@@ -8,6 +8,9 @@ public sealed partial class Client
     /// <summary>Index of the next play-time threshold to report.</summary>
     public byte playtimeIndex;
 
+    /// <summary>The frames' numbers, in tab order: the places in <see cref="frames"/> and what <see cref="ShowFrame"/> takes.</summary>
+    public const int MapFrame = 0, InstrumentsFrame = 1, EngineFrame = 2, AutopilotFrame = 3;
+
     /// <summary>The dashboard is open.</summary>
     public bool dashboardActive;
 
@@ -29,13 +32,13 @@ public sealed partial class Client
         frames[index].SetActive(true);
         switch (index)
         {
-            case 0:
+            case MapFrame:
                 services.Analytics.Event("Map");
                 break;
-            case 2:
+            case EngineFrame:
                 services.Analytics.Event("Engine");
                 break;
-            case 3:
+            case AutopilotFrame:
                 RequestPlaneModel();
                 services.Analytics.Event("AutoPilot");
                 break;

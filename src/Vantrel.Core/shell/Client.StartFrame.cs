@@ -9,10 +9,10 @@ public sealed partial class Client
     /// <summary>The names a user can ask to start on, and the frame each one opens.</summary>
     public static readonly IReadOnlyDictionary<string, int> StartFrames = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase)
     {
-        ["map"] = 0,
-        ["instruments"] = 1,
-        ["engine"] = 2,
-        ["autopilot"] = 3,
+        ["map"] = MapFrame,
+        ["instruments"] = InstrumentsFrame,
+        ["engine"] = EngineFrame,
+        ["autopilot"] = AutopilotFrame,
         ["dashboard"] = DashboardStartFrame,
     };
 
@@ -38,7 +38,7 @@ public sealed partial class Client
         if (startFrame is not { } frame) return;
         startFrame = null;
         // The map is where every connection opens: asked for, it is not shown (and reported) twice.
-        if (frame == DashboardStartFrame || (frame > 0 && frame < frames.Count)) ShowFrameOrDashboard(frame);
+        if (frame == DashboardStartFrame || (frame > MapFrame && frame < frames.Count)) ShowFrameOrDashboard(frame);
     }
 
     /// <summary>Shows a frame, or, for <see cref="DashboardStartFrame"/>, the dashboard over no frame.</summary>

@@ -90,7 +90,7 @@ public sealed partial class Client
 
     void UpdateMapWhenShown()
     {
-        if (frames.Count > 0 && frames[0].Visible) UpdateMap();
+        if (frames.Count > 0 && frames[MapFrame].Visible) UpdateMap();
     }
 
     void CheckServerVersion() => CheckServerVersion(data.serverVersion);

@@ -13,8 +13,11 @@ public sealed class MessageBox(ILog log) : Component
     public Text messageTroubleshoot = null!;
     public List<Action?>? callbacks;
 
-    /// <summary>The button slots in screen order; the first child of each carries its label.</summary>
+    /// <summary>The button slots in screen order.</summary>
     public List<Element> buttons = [];
+
+    /// <summary>The slots' labels, in the same order.</summary>
+    public List<Text> buttonLabels = [];
 
     public void ShowMessage(string msg, string? troubleshoot, IReadOnlyList<string>? buttonNames, IReadOnlyList<Action?>? actions)
     {
@@ -26,8 +29,7 @@ public sealed class MessageBox(ILog log) : Component
         {
             if (k >= buttonNames.Count) continue;
             buttons[k].SetActive(true);
-            var label = buttons[k].Children.Count > 0 ? buttons[k].Children[0].Get<Text>() : null;
-            if (label != null) label.Value = buttonNames[k];
+            buttonLabels[k].Value = buttonNames[k];
         }
         callbacks = actions?.ToList();
     }

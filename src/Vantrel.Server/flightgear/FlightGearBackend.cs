@@ -85,14 +85,16 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         // Without a connection a command goes nowhere, as a lost datagram does.
         if (latest is not { } s) return;
-        if (Write(command, s)) targets.Written(command, s);
+        var lines = PropertyMap.Writes(command, s).ToArray();
+        if (lines.Length == 0) return;
+        // Watched before it is queued: the writer thread may send it at once, and the watch needs that moment.
+        targets.Written(command, s);
+        if (!Queue(lines, command)) targets.Forget(command);
     }
 
-    /// <summary>Queues a command's writes for the writer thread; false when it had none or the queue was full.</summary>
-    bool Write(in SimCommand command, Snapshot s)
+    /// <summary>Queues a command's lines for the writer thread; false when the queue was full.</summary>
+    bool Queue(string[] lines, in SimCommand command)
     {
-        var lines = PropertyMap.Writes(command, s).ToArray();
-        if (lines.Length == 0) return false;
         if (commands.TryAdd((lines, command))) return true;
         // Said once until commands flow again.
         if (!Interlocked.Exchange(ref saidDropping, true)) log($"FlightGear is not taking commands in time: {command} and any more dropped");
@@ -166,7 +168,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             for (var i = 0; i < answers.Length; i++) answers[i] = c.ReadAnswer();
             var s = new Snapshot([.. answers], asked.Dequeue(), time.GetTimestamp());
             latest = s;
-            foreach (var target in targets.Due(s)) Write(target, s);
+            foreach (var target in targets.Due(s)) Queue([.. PropertyMap.Writes(target, s)], target);
             if (first)
             {
                 saidAbsent = false;

@@ -33,7 +33,7 @@ sealed class WrittenTargets(Action<string> log, TimeProvider time)
         or SendCmd.AutopilotHeadingChange or SendCmd.AutopilotSpeed;
 
     /// <summary>
-    /// A command's lines were queued from this refresh: a target is watched, in place of an earlier one of its kind; a step
+    /// A command's lines are being queued from this refresh: a target is watched, in place of an earlier one of its kind; a step
     /// of the vertical-speed target moves on from what FlightGear shows, so the one written before is no longer wanted.
     /// </summary>
     public void Written(in SimCommand c, Snapshot s)
@@ -52,6 +52,15 @@ sealed class WrittenTargets(Action<string> log, TimeProvider time)
         {
             if (watched.TryGetValue(c.Code, out var w) && w.Command == c && w.SentAt is null)
                 watched[c.Code] = w with { SentAt = time.GetTimestamp() };
+        }
+    }
+
+    /// <summary>A command's lines could not be queued: its target is not watched.</summary>
+    public void Forget(in SimCommand c)
+    {
+        lock (watched)
+        {
+            if (watched.TryGetValue(c.Code, out var w) && w.Command == c) watched.Remove(c.Code);
         }
     }
 

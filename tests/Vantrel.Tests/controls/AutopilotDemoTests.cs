@@ -1,6 +1,6 @@
 using Vantrel.Platform.UI;
-using Vantrel.Server;
-using Vantrel.Tests.Support;
+using Vantrel.Server.Demo;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;
 

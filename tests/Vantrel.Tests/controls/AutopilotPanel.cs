@@ -1,36 +1,31 @@
-using System.Buffers.Binary;
 using System.Numerics;
-using System.Text;
 using Vantrel.Controls;
-using Vantrel.Link;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;
 
 /// <summary>
-/// The program on the autopilot frame, connected to a peer on 127.0.0.1 that answers polls with
+/// The program on the autopilot frame, connected to a stand-in simulator that answers polls with
 /// the telemetry a test sets, answers title requests, and records every command it receives.
 /// </summary>
 sealed class AutopilotPanel : IDisposable
 {
     const float KnobRadius = 45;
-    readonly FakePeer peer;
-    string title;
 
     public AutopilotPanel(Action<Client.Data>? telemetry = null, string title = "Vantrel Test Twin")
     {
-        this.title = title;
-        Telemetry.serverVersion = 1500;
-        Telemetry.autopilotSpeed = 250;
-        Telemetry.autopilotHeading = 90;
-        Telemetry.autopilotAltitude = 10000;
-        Telemetry.autopilotVerticalSpeed = 500;
-        telemetry?.Invoke(Telemetry);
-        peer = new FakePeer(Answer);
+        Simulator = new StandInSimulator(t =>
+        {
+            t.serverVersion = 1500;
+            t.autopilotSpeed = 250;
+            t.autopilotHeading = 90;
+            t.autopilotAltitude = 10000;
+            t.autopilotVerticalSpeed = 500;
+            telemetry?.Invoke(t);
+        }, title);
         App = new AppFixture(withServer: false);
-        App.TypeAndConnect("127.0.0.1:" + peer.Port);
+        App.TypeAndConnect("127.0.0.1:" + Simulator.Port);
         App.FramesUntil(() => App.Client.frames[0].Visible, what: "frame 0");
         App.Host.Click(App.Screens.FrameButtons[3].Element);
         App.FramesUntil(() => Client.frames[3].Visible && Client.inputAutopilotAltitude.Value != "", what: "the autopilot frame");
@@ -40,47 +35,11 @@ sealed class AutopilotPanel : IDisposable
     public AppFixture App { get; }
     public Client Client => App.Client;
 
-    /// <summary>What the peer reports; changes reach the program with the next poll.</summary>
-    public Client.Data Telemetry { get; } = new();
+    /// <summary>The stand-in simulator; changes to its telemetry reach the program with the next poll.</summary>
+    public StandInSimulator Simulator { get; }
 
-    public string Title { set => Volatile.Write(ref title, value); }
-
-    byte[]? Answer(byte[] datagram)
-    {
-        if (datagram is [0])
-        {
-            var bytes = new byte[TelemetryLayout.FullLength];
-            TelemetryCodec.Write(Telemetry, bytes, full: true);
-            return bytes;
-        }
-        // The title goes, as the server sends it, to the address that polls.
-        if (datagram[0] == (byte)SendCmd.Title && peer.Received.LastOrDefault(r => r.Bytes is [0]).From is { } poller)
-            peer.Send(Encoding.UTF8.GetBytes(Volatile.Read(ref title)), poller);
-        return null;
-    }
-
-    /// <summary>Every command received so far, polls and title requests aside, with its payload as a number.</summary>
-    public IReadOnlyList<(SendCmd Code, double Value)> Commands =>
-        peer.Received.Select(r => r.Bytes).Where(b => b.Length > 1 && b[0] != (byte)SendCmd.Title).Select(Decode).ToList();
-
-    public IReadOnlyList<double> Sent(SendCmd code) => Commands.Where(c => c.Code == code).Select(c => c.Value).ToList();
-
-    static (SendCmd, double) Decode(byte[] b)
-    {
-        var code = (SendCmd)b[0];
-        var payload = b.AsSpan(1);
-        return (code, CommandDatagram.PayloadOf(code) == Payload.F64 ? BinaryPrimitives.ReadDoubleLittleEndian(payload) : BinaryPrimitives.ReadInt32LittleEndian(payload));
-    }
-
-    int TitleRequests => peer.Received.Count(r => r.Bytes.Length == 5 && r.Bytes[0] == (byte)SendCmd.Title);
-
-    /// <summary>Sends a title request behind whatever the program has sent and waits for it to arrive.</summary>
-    public void Sync()
-    {
-        var before = TitleRequests;
-        Client.RequestPlaneModel();
-        App.FramesUntil(() => TitleRequests > before, what: "the title request");
-    }
+    /// <summary>Waits until every command the program has sent so far has arrived.</summary>
+    public void Sync() => Simulator.CommandsSent(App);
 
     /// <summary>Runs frames until the next telemetry has been shown (the refresh is not held off).</summary>
     public void Refresh(Func<bool> shown) => App.FramesUntil(shown, 60, "the refresh");
@@ -142,6 +101,6 @@ sealed class AutopilotPanel : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        peer.Dispose();
+        Simulator.Dispose();
     }
 }

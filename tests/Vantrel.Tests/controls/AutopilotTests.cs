@@ -54,7 +54,7 @@ public class AutopilotTests
         panel.Turn(knob, degrees);
         Assert.Equal(shown, field.Value);
         panel.Sync();
-        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Sent(code));
+        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Simulator.Sent(code));
         if (which == "verticalSpeed" && shown != before)
             Assert.Contains(panel.App.Log.Lines, l => l.StartsWith("Debug: verticalSpeed " + shown));
     }
@@ -92,7 +92,7 @@ public class AutopilotTests
         foreach (var drag in drags) panel.Turn(knob, drag);
         Assert.Equal(shown, field.Value);
         panel.Sync();
-        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Sent(code));
+        Assert.Equal(shown == before ? [] : new[] { double.Parse(shown) }, panel.Simulator.Sent(code));
     }
 
     // A field emptied by the user (typed ""), or showing a reported target that is no number (null:
@@ -117,7 +117,7 @@ public class AutopilotTests
         panel.Turn(knob, degrees);
         Assert.Equal(sent ?? before, field.Value);
         panel.Sync();
-        Assert.Equal(sent == null ? [] : new[] { double.Parse(sent) }, panel.Sent(code));
+        Assert.Equal(sent == null ? [] : new[] { double.Parse(sent) }, panel.Simulator.Sent(code));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class AutopilotTests
         panel.Turn(panel.Client.headingKnob, 90, 89, 88);
         Assert.Equal("0", panel.Client.inputAutopilotHeading.Value);
         panel.Sync();
-        Assert.Equal(new[] { 1000.0, 0.0 }, panel.Sent(SendCmd.AutopilotHeadingChange));
+        Assert.Equal(new[] { 1000.0, 0.0 }, panel.Simulator.Sent(SendCmd.AutopilotHeadingChange));
     }
 
     // What the user types, and the key that ends the edit; NaN: nothing is sent.
@@ -151,12 +151,12 @@ public class AutopilotTests
         panel.Retype(field, typed, end);
         Assert.False(field.IsFocused);
         panel.Sync();
-        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Sent(code));
+        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Simulator.Sent(code));
         // The refresh then shows the simulator's target again, which here has not changed.
         panel.Refresh(() => field.Value == shown);
         panel.App.Frames(10);
         panel.Sync();
-        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Sent(code));
+        Assert.Equal(double.IsNaN(sent) ? [] : new[] { sent }, panel.Simulator.Sent(code));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class AutopilotTests
         Assert.False(c.inputAutopilotSpeed.IsFocused);
         Assert.Equal("202", c.inputAutopilotSpeed.Value);
         panel.Sync();
-        Assert.Equal(new[] { 200.0, 202.0 }, panel.Sent(SendCmd.AutopilotSpeed));
+        Assert.Equal(new[] { 200.0, 202.0 }, panel.Simulator.Sent(SendCmd.AutopilotSpeed));
     }
 
     [Fact]
@@ -179,14 +179,14 @@ public class AutopilotTests
         using var panel = new AutopilotPanel(d => d.autopilotSpeed = 250.6);
         var c = panel.Client;
         Assert.Equal(("251", "90", "10000", "500"), (c.inputAutopilotSpeed.Value, c.inputAutopilotHeading.Value, c.inputAutopilotAltitude.Value, c.inputAutopilotVerticalSpeed.Value));
-        panel.Telemetry.autopilotAltitude = 12000.5;
-        panel.Telemetry.autopilotHeading = 359.4;
-        panel.Telemetry.autopilotVerticalSpeed = -700;
+        panel.Simulator.Telemetry.autopilotAltitude = 12000.5;
+        panel.Simulator.Telemetry.autopilotHeading = 359.4;
+        panel.Simulator.Telemetry.autopilotVerticalSpeed = -700;
         panel.Refresh(() => c.inputAutopilotAltitude.Value == "12000.5");
         Assert.Equal(("359", "-700"), (c.inputAutopilotHeading.Value, c.inputAutopilotVerticalSpeed.Value));
         panel.App.Frames(10);
         panel.Sync();
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.Simulator.CommandValues);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class AutopilotTests
         Image[] lamps = [c.imageAutopilotMaster, c.imageAutothrottle, c.imageAutopilotHeadingOn, c.imageAutopilotAltitudeHold, c.imageautopilotVSpeedOn, c.imageAutopilotFLCOn];
         Assert.All(lamps, l => Assert.True(l.Element.Visible, l.Element.Parent!.Parent!.Name));
         Assert.True(c.autopilotVerticalSpeedisOn);
-        var t = panel.Telemetry;
+        var t = panel.Simulator.Telemetry;
         t.autopilotMaster = t.autopilotAutoThrottle = t.autopilotHeadingOn = t.autopilotAltitudeHoldOn = t.autopilotVSpeedOn = t.autopilotFLCHold = 0;
         panel.Refresh(() => lamps.All(l => !l.Element.ActiveSelf));
         Assert.False(c.autopilotVerticalSpeedisOn);
@@ -220,7 +220,7 @@ public class AutopilotTests
         using var panel = new AutopilotPanel();
         panel.App.Host.Click(panel.Find(button));
         panel.Sync();
-        Assert.Equal(new[] { (code, 0.0) }, panel.Commands);
+        Assert.Equal(new[] { (code, 0.0) }, panel.Simulator.CommandValues);
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class AutopilotTests
         panel.Client.OnAutopilotMasterClick();
         panel.Client.receivingFromSim = false;
         panel.Sync();
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.Simulator.CommandValues);
     }
 
     [Theory]
@@ -246,7 +246,7 @@ public class AutopilotTests
         panel.App.Frames(8);
         panel.App.Host.Click(panel.Find("V/S MODE"));
         panel.Sync();
-        Assert.Equal(new[] { (SendCmd.AutopilotVerticalSpeedSwitch, (double)sent), (SendCmd.AutopilotVerticalSpeedSwitch, sent) }, panel.Commands);
+        Assert.Equal(new[] { (SendCmd.AutopilotVerticalSpeedSwitch, (double)sent), (SendCmd.AutopilotVerticalSpeedSwitch, sent) }, panel.Simulator.CommandValues);
     }
 
     [Fact]
@@ -255,8 +255,8 @@ public class AutopilotTests
         using var panel = new AutopilotPanel(d => d.autopilotMaster = 1);
         var c = panel.Client;
         panel.Press(c.altitudeKnob, 45);
-        panel.Telemetry.autopilotAltitude = 6000;
-        panel.Telemetry.autopilotMaster = 0;
+        panel.Simulator.Telemetry.autopilotAltitude = 6000;
+        panel.Simulator.Telemetry.autopilotMaster = 0;
         panel.App.Frames(30);
         Assert.Equal("10000", c.inputAutopilotAltitude.Value);
         Assert.True(c.imageAutopilotMaster.Element.Visible);
@@ -269,7 +269,7 @@ public class AutopilotTests
         Assert.Equal("6000", c.inputAutopilotAltitude.Value);
         Assert.False(c.imageAutopilotMaster.Element.Visible);
         panel.Sync();
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.Simulator.CommandValues);
     }
 
     [Fact]
@@ -278,13 +278,13 @@ public class AutopilotTests
         using var panel = new AutopilotPanel();
         var c = panel.Client;
         panel.App.Host.Click(c.inputAutopilotSpeed.Element);
-        panel.Telemetry.autopilotSpeed = 180;
+        panel.Simulator.Telemetry.autopilotSpeed = 180;
         panel.App.Frames(20);
         Assert.Equal("250", c.inputAutopilotSpeed.Value);
         panel.App.Host.Press(Key.Tab);
         panel.Refresh(() => c.inputAutopilotSpeed.Value == "180");
         panel.Sync();
-        Assert.Empty(panel.Commands);
+        Assert.Empty(panel.Simulator.CommandValues);
     }
 
     [Theory]
@@ -302,8 +302,8 @@ public class AutopilotTests
         Assert.True(panel.Client.isAutopilotInputFosused);
         panel.App.FramesUntil(() => !panel.Client.isAutopilotInputFosused, 20, "the wheel to settle");
         panel.Sync();
-        Assert.Equal(new[] { double.Parse(shown) }, panel.Sent(code));
-        Assert.Single(panel.Commands);
+        Assert.Equal(new[] { double.Parse(shown) }, panel.Simulator.Sent(code));
+        Assert.Single(panel.Simulator.CommandValues);
     }
 
     [Fact]
@@ -315,8 +315,8 @@ public class AutopilotTests
         panel.App.Frame();
         panel.App.Host.Click(c.inputAutopilotAltitude.Element);
         panel.Sync();
-        Assert.Equal(new[] { 251.0 }, panel.Sent(SendCmd.AutopilotSpeed));
-        panel.Telemetry.autopilotAltitude = 3000;
+        Assert.Equal(new[] { 251.0 }, panel.Simulator.Sent(SendCmd.AutopilotSpeed));
+        panel.Simulator.Telemetry.autopilotAltitude = 3000;
         panel.App.Frames(20);
         Assert.True(c.inputAutopilotAltitude.IsFocused);
         Assert.Equal("10000", c.inputAutopilotAltitude.Value);
@@ -327,12 +327,12 @@ public class AutopilotTests
         panel.App.Host.Input.Wheel(panel.KnobPoint(c.headingKnob, 0), 1);
         panel.App.Frame();
         panel.Press(c.verticalSpeedKnob, 30);
-        panel.Telemetry.autopilotVerticalSpeed = -200;
+        panel.Simulator.Telemetry.autopilotVerticalSpeed = -200;
         panel.App.Frames(20);
         Assert.Equal("500", c.inputAutopilotVerticalSpeed.Value);
         panel.Lift(c.verticalSpeedKnob, 30);
         panel.Sync();
-        Assert.Equal(new[] { 91.0 }, panel.Sent(SendCmd.AutopilotHeadingChange));
+        Assert.Equal(new[] { 91.0 }, panel.Simulator.Sent(SendCmd.AutopilotHeadingChange));
         panel.Refresh(() => c.inputAutopilotVerticalSpeed.Value == "-200");
     }
 
@@ -345,7 +345,7 @@ public class AutopilotTests
         Assert.False(c.buttonFLC.ActiveSelf);
         Assert.Contains("Info: hide buttons", panel.App.Log.Lines);
         Assert.True(panel.Find("A/THR").Visible);
-        panel.Title = "Vantrel Test Twin";
+        panel.Simulator.Title = "Vantrel Test Twin";
         panel.App.Host.Click(panel.App.Screens.FrameButtons[0].Element);
         panel.App.Host.Click(panel.App.Screens.FrameButtons[3].Element);
         panel.Sync();

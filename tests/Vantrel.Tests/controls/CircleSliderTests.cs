@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vantrel.Controls;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Controls;
 

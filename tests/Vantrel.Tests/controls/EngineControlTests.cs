@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
-using static Vantrel.Tests.Support.PanelFixture;
+using Vantrel.Testing;
+using static Vantrel.Testing.PanelFixture;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Controls;
@@ -27,7 +27,7 @@ public class EngineControlTests
 
         panel.App.Host.Drag(On(lever, 0.5f), On(lever, 0.1f));
         Assert.Equal(Client.ThrottleDetent, lever.Value);
-        var sent = Throttles(panel.WaitForCommands(5));
+        var sent = Throttles(panel.Simulator.WaitForCommands(panel.App, 5));
         Assert.True(panel.Client.reverseLocked is false, "the release at the end of the drag lifts the lock");
         // Down through the detent: the pin and the call it causes both send the detent's value.
         Assert.Equal([-0.08, -0.08], sent[^2..].Select(v => Math.Round(v, 6)));
@@ -35,13 +35,13 @@ public class EngineControlTests
         Assert.Contains(panel.App.Log.Lines, l => l.Contains("pin to 0.166"));
 
         // With the simulator at idle, a new drag from there goes into reverse.
-        panel.Telemetry.throttle = 0;
+        panel.Simulator.Telemetry.throttle = 0;
         panel.Settle();
         panel.App.Frames(5);
         panel.App.Host.Drag(On(lever, lever.Value), On(lever, 0f));
         Assert.Equal(0f, lever.Value);
-        panel.WaitForCommands(sent.Length + 1);
-        Assert.Equal(-20.0, Throttles(panel.Commands)[^1]);
+        panel.Simulator.WaitForCommands(panel.App, sent.Length + 1);
+        Assert.Equal(-20.0, Throttles(panel.Simulator.Commands)[^1]);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class EngineControlTests
         panel.App.Host.Input.PointerUp(On(lever, 0.05f));
         panel.App.Frame();
         Assert.False(panel.Client.reverseLocked);
-        Assert.All(Throttles(panel.WaitForCommands(2)), v => Assert.True(v >= Lever(Client.ThrottleDetent)));
+        Assert.All(Throttles(panel.Simulator.WaitForCommands(panel.App, 2)), v => Assert.True(v >= Lever(Client.ThrottleDetent)));
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class EngineControlTests
         using var panel = new PanelFixture(Panel, t => t.throttle = 10);
         panel.ReleasePointer();
         panel.Client.throttleSlider.Value = slider;
-        Assert.Equal(percent, Throttles(panel.WaitForCommands(1)).Single());
+        Assert.Equal(percent, Throttles(panel.Simulator.WaitForCommands(panel.App, 1)).Single());
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class EngineControlTests
         lever.Value = 0.6f;
         lever.Value = 0.7f;
         Assert.Equal(0.7f, lever.Value);
-        Assert.Equal([Lever(0.6f)], Throttles(panel.WaitForCommands(1)));
+        Assert.Equal([Lever(0.6f)], Throttles(panel.Simulator.WaitForCommands(panel.App, 1)));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class EngineControlTests
         Assert.Equal(0.5f + 0.00833f, lever.Value);
         panel.App.Host.Click(Find(plus, "Throttle Decrease"));
         Assert.Equal(0.5f + 0.00833f - 0.01f, lever.Value);
-        Assert.Equal([Lever(0.5f + 0.00833f), Lever(0.5f + 0.00833f - 0.01f)], Throttles(panel.WaitForCommands(2)));
+        Assert.Equal([Lever(0.5f + 0.00833f), Lever(0.5f + 0.00833f - 0.01f)], Throttles(panel.Simulator.WaitForCommands(panel.App, 2)));
         Assert.Contains(panel.App.Log.Lines, l => l.Contains("OnThrottleIncreaseClick"));
     }
 
@@ -129,7 +129,7 @@ public class EngineControlTests
             t.spoilersPercent = 90;
         });
         control(panel.Client).Value = value;
-        Assert.True(Hex(panel.WaitForCommands(1).Single()) == datagram, what);
+        Assert.True(Hex(panel.Simulator.WaitForCommands(panel.App, 1).Single()) == datagram, what);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class EngineControlTests
         var flaps = panel.Client.flapsSlider;
         panel.App.Host.Drag(On(flaps, 0f), On(flaps, 0.7f));
         Assert.Equal(2f, flaps.Value);
-        var sent = panel.WaitForCommands(2).Select(Hex).ToArray();
+        var sent = panel.Simulator.WaitForCommands(panel.App, 2).Select(Hex).ToArray();
         Assert.Equal(["03 01 00 00 00", "03 02 00 00 00"], sent);
     }
 
@@ -175,7 +175,7 @@ public class EngineControlTests
         panel.ReleasePointer();
         panel.App.Frames(2);
         Assert.True(expected.Equals(shown(panel.Client)), $"{what}: {shown(panel.Client)}, not {expected}");
-        Assert.Empty(panel.CommandsSent());
+        Assert.Empty(panel.Simulator.CommandsSent(panel.App));
     }
 
     [Fact]
@@ -191,14 +191,14 @@ public class EngineControlTests
         var c = panel.Client;
         Slider[] levers = [c.throttleSlider, c.mixtureSlider, c.propAngleSlider, c.elevatorTrimSlider];
         var before = levers.Select(l => l.Value).ToArray();
-        panel.Telemetry.throttle = double.NaN;
-        panel.Telemetry.mixture = double.PositiveInfinity;
-        panel.Telemetry.propAngle = double.NaN;
-        panel.Telemetry.elevatorTrimPosition = double.NegativeInfinity;
+        panel.Simulator.Telemetry.throttle = double.NaN;
+        panel.Simulator.Telemetry.mixture = double.PositiveInfinity;
+        panel.Simulator.Telemetry.propAngle = double.NaN;
+        panel.Simulator.Telemetry.elevatorTrimPosition = double.NegativeInfinity;
         panel.Settle();
         panel.App.Frames(5);
         Assert.Equal(before, levers.Select(l => l.Value).ToArray());
-        Assert.Empty(panel.CommandsSent());
+        Assert.Empty(panel.Simulator.CommandsSent(panel.App));
     }
 
     [Fact]
@@ -206,14 +206,14 @@ public class EngineControlTests
     {
         using var panel = new PanelFixture(Panel, t => { t.flapsHandlePositions = 3; t.flapsHandleIndex = 3; });
         Assert.Equal(3f, panel.Client.flapsSlider.Value);
-        panel.Telemetry.flapsHandlePositions = 5;
-        panel.Telemetry.flapsHandleIndex = 1;
+        panel.Simulator.Telemetry.flapsHandlePositions = 5;
+        panel.Simulator.Telemetry.flapsHandleIndex = 1;
         panel.Settle();
         // The refresh that set the handle first leaves it alone for 0.3 s.
         panel.App.Frames(5);
         Assert.Equal((5f, 1f), (panel.Client.flapsSlider.MaxValue, panel.Client.flapsSlider.Value));
         panel.App.Frames(4);
-        Assert.Empty(panel.CommandsSent());
+        Assert.Empty(panel.Simulator.CommandsSent(panel.App));
     }
 
     [Theory]
@@ -242,23 +242,23 @@ public class EngineControlTests
         using var panel = new PanelFixture(Panel);
         var handle = panel.Client.parkingBreakHandle;
         panel.App.Host.Click(handle);
-        Assert.Equal("08 01", Hex(panel.WaitForCommands(1)[0]));
+        Assert.Equal("08 01", Hex(panel.Simulator.WaitForCommands(panel.App, 1)[0]));
         // Until the simulator has set the brake, the tick turns the handle back to the record's state.
         Assert.Equal(0, handle.Rotation, 3);
-        panel.Telemetry.parkingBreak = 1;
+        panel.Simulator.Telemetry.parkingBreak = 1;
         panel.Settle();
         Assert.Equal(-90, handle.Rotation, 3);
         Assert.True(panel.Client.parkingBreak);
         panel.App.Host.Click(handle);
-        Assert.Equal("08 00", Hex(panel.WaitForCommands(2)[1]));
-        panel.Telemetry.parkingBreak = 0;
+        Assert.Equal("08 00", Hex(panel.Simulator.WaitForCommands(panel.App, 2)[1]));
+        panel.Simulator.Telemetry.parkingBreak = 0;
         panel.Settle();
         Assert.Equal(0, handle.Rotation, 3);
         // Values other than 0 and 1 change nothing.
-        panel.Telemetry.parkingBreak = 7;
+        panel.Simulator.Telemetry.parkingBreak = 7;
         panel.Settle();
         Assert.Equal(0, handle.Rotation, 3);
-        Assert.Equal(2, panel.CommandsSent().Count);
+        Assert.Equal(2, panel.Simulator.CommandsSent(panel.App).Count);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public class EngineControlTests
     {
         // The lock is set (no release yet), so the lever's way into reverse is held at idle.
         using var panel = new PanelFixture(Panel, t => t.flapsHandlePositions = 3);
-        var t = panel.Telemetry;
+        var t = panel.Simulator.Telemetry;
         for (var i = 0; i <= 24; i++)
         {
             var f = i / 24.0;
@@ -287,7 +287,7 @@ public class EngineControlTests
         Assert.Equal(Client.ThrottleDetent, panel.Client.throttleSlider.Value);
         Assert.Equal(96f, panel.Client.spoilerSlider.Value);
         Assert.Equal(1f, panel.Client.mixtureSlider.Value);
-        Assert.Empty(panel.CommandsSent());
+        Assert.Empty(panel.Simulator.CommandsSent(panel.App));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Vantrel.Link;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 
@@ -12,14 +12,14 @@ namespace Vantrel.Tests.Displays;
 public sealed class AddressSearchTests : IDisposable
 {
     readonly NominatimServer nominatim = new();
-    readonly MapPeer peer = new();
+    readonly StandInSimulator simulator = new(StandInSimulator.OverZurich);
     readonly AppFixture app;
     Client Client => app.Client;
 
     public AddressSearchTests()
     {
         app = new AppFixture(withServer: false, settings: AppFixture.OfflineSettings((Settings.Geocoder, nominatim.Address)));
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         app.FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
         app.Frame();
     }
@@ -27,7 +27,7 @@ public sealed class AddressSearchTests : IDisposable
     public void Dispose()
     {
         app.Dispose();
-        peer.Dispose();
+        simulator.Dispose();
         nominatim.Dispose();
     }
 
@@ -263,9 +263,9 @@ public sealed class AddressSearchTests : IDisposable
             Assert.True(Client.centered);
             Assert.Equal(0, Client.map.LineCount);
             Assert.Single(app.Analytics.Events, e => e == "Teleport");
-            app.FramesUntil(() => peer.Teleports.Count == 1, what: "the teleport");
-            Assert.Equal((latitude, longitude, altitude), peer.Teleports.Single());
-            Assert.Equal(CommandDatagram.Teleport(latitude, longitude, altitude), peer.Datagrams.Single(d => d[0] == 1));
+            app.FramesUntil(() => simulator.Teleports.Count == 1, what: "the teleport");
+            Assert.Equal((latitude, longitude, altitude), simulator.Teleports.Single());
+            Assert.Equal(CommandDatagram.Teleport(latitude, longitude, altitude), simulator.Datagrams.Single(d => d[0] == 1));
         }
         finally { CultureInfo.CurrentCulture = culture; }
     }
@@ -273,8 +273,8 @@ public sealed class AddressSearchTests : IDisposable
     [Fact]
     public void AfterATeleportTheTrackStartsAtTheNewPlaceNotTheOld()
     {
-        peer.Aircraft.latitude = 47.4;
-        peer.Aircraft.longitude = 8.5;
+        simulator.Telemetry.latitude = 47.4;
+        simulator.Telemetry.longitude = 8.5;
         app.FramesUntil(() => Client.data.latitude == 47.4, what: "the aircraft");
         Client.map.SetCenter(9.5, 46.5);
         Client.inputTeleportAltitude.Value = "3000";

@@ -1,20 +1,20 @@
 using System.Numerics;
 using Vantrel.Platform.Map;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 
 /// <summary>The map step, the flight track and the map's handlers, against a stand-in server whose aircraft the test moves.</summary>
 public sealed class FlightTrackTests : IDisposable
 {
-    readonly MapPeer peer = new();
+    readonly StandInSimulator simulator = new(StandInSimulator.OverZurich);
     readonly AppFixture app = new(withServer: false);
     Client Client => app.Client;
     MapView Map => app.Client.map;
 
     public FlightTrackTests()
     {
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         app.FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
         zeroZeroAfterConnecting = Map.GetCenter() == (0, 0) && Map.Zoom == 12;
         app.Frame();
@@ -29,15 +29,15 @@ public sealed class FlightTrackTests : IDisposable
     public void Dispose()
     {
         app.Dispose();
-        peer.Dispose();
+        simulator.Dispose();
     }
 
     /// <summary>Moves the aircraft and waits until the program has its telemetry.</summary>
     void Fly(double latitude, double longitude, double heading)
     {
-        peer.Aircraft.latitude = latitude;
-        peer.Aircraft.longitude = longitude;
-        peer.Aircraft.heading = heading;
+        simulator.Telemetry.latitude = latitude;
+        simulator.Telemetry.longitude = longitude;
+        simulator.Telemetry.heading = heading;
         app.FramesUntil(() => Client.data.latitude == latitude && Client.data.longitude == longitude && Client.data.heading == heading, what: "the new telemetry");
     }
 
@@ -166,8 +166,8 @@ public sealed class FlightTrackTests : IDisposable
         for (var until = app.Time + seconds; app.Time < until;)
         {
             eastward += 0.0002;
-            peer.Aircraft.latitude = latitude;
-            peer.Aircraft.longitude = eastward;
+            simulator.Telemetry.latitude = latitude;
+            simulator.Telemetry.longitude = eastward;
             Client.lastMapPointUpdate = app.Time - 2.5f;
             app.Frame();
         }
@@ -189,7 +189,7 @@ public sealed class FlightTrackTests : IDisposable
         if (teleported)
         {
             // The simulator applies the teleport late: its telemetry still shows the old place meanwhile.
-            peer.AppliesTeleports = false;
+            simulator.AppliesTeleports = false;
             Map.SetCenter(9.5, 46.5);
             Client.OnTeleport();
             FlyEast(lateSeconds, 47.4);
@@ -205,7 +205,7 @@ public sealed class FlightTrackTests : IDisposable
     [Fact]
     public void ATeleportThatNeverArrivesHoldsTheTrackBackOnlyForAWhile()
     {
-        peer.AppliesTeleports = false;
+        simulator.AppliesTeleports = false;
         Map.SetCenter(9.5, 46.5);
         Client.OnTeleport();
         FlyEast(9, 47.4);
@@ -267,11 +267,11 @@ public sealed class FlightTrackTests : IDisposable
     [Fact]
     public void TheInfoTextShowsTheSixValuesInAColumn()
     {
-        peer.Aircraft.altitude = 4500.4;
-        peer.Aircraft.agl = 1234.5;
-        peer.Aircraft.verticalSpeed = 10;
-        peer.Aircraft.airspeed = 120.6;
-        peer.Aircraft.airspeedTrue = 131.2;
+        simulator.Telemetry.altitude = 4500.4;
+        simulator.Telemetry.agl = 1234.5;
+        simulator.Telemetry.verticalSpeed = 10;
+        simulator.Telemetry.airspeed = 120.6;
+        simulator.Telemetry.airspeedTrue = 131.2;
         Fly(47.4, 8.5, 271.5);
         app.Frame();
         Assert.Equal("Altitude: <pos=60%>4500 ft</pos>\n\nAGL: <pos=60%>1235 ft</pos>\n\nVert.speed: <pos=60%>600 ft/min</pos>\n\n" +

@@ -1,5 +1,5 @@
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 
@@ -35,8 +35,8 @@ public class InstrumentTests
     public void TheScaleIsDerivedOnceAndLaterBarberPolesLeaveIt()
     {
         using var panel = new PanelFixture(Panel, t => t.barberPole = 163);
-        panel.Telemetry.barberPole = 250;
-        panel.Telemetry.airspeed = 50;
+        panel.Simulator.Telemetry.barberPole = 250;
+        panel.Simulator.Telemetry.airspeed = 50;
         panel.Settle();
         Assert.Equal(200, panel.Client.data.maxSpeed);
         Assert.Equal(["20", "40", "60", "80", "100", "120", "140", "160", "180", "200"], panel.Client.airspeedTexts.Select(t => t.Value));
@@ -137,7 +137,7 @@ public class InstrumentTests
             c.turnCoordinatorBall, c.altimeterArrowBig, c.altimeterArrowSmall, c.altimeterArrowXSmall];
         var before = elements.Select(e => e.Rotation).ToArray();
         var shift = c.attitudeBottom.AnchoredPosition;
-        var t = panel.Telemetry;
+        var t = panel.Simulator.Telemetry;
         t.airspeed = t.heading = t.verticalSpeed = t.attitudeBank = t.turnCoordinatorBall = double.NaN;
         t.attitudePitch = double.PositiveInfinity;
         t.altitude = double.NegativeInfinity;

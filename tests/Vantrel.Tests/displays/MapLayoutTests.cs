@@ -1,20 +1,20 @@
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;
 
 /// <summary>Frame 0's widgets, used the way a user uses them.</summary>
 public sealed class MapLayoutTests : IDisposable
 {
-    readonly MapPeer peer = new();
+    readonly StandInSimulator simulator = new(StandInSimulator.OverZurich);
     readonly AppFixture app = new(withServer: false);
     Client Client => app.Client;
     Element Frame => Client.frames[0];
 
     public MapLayoutTests()
     {
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         app.FramesUntil(() => Frame.Visible, what: "frame 0");
         app.Frame();
     }
@@ -22,7 +22,7 @@ public sealed class MapLayoutTests : IDisposable
     public void Dispose()
     {
         app.Dispose();
-        peer.Dispose();
+        simulator.Dispose();
     }
 
     Element Named(string name) => Frame.Children.Single(c => c.Name == name);
@@ -54,7 +54,7 @@ public sealed class MapLayoutTests : IDisposable
         app.Host.Click(Named("Zoom In"));
         app.Host.Click(Named("Zoom Out"));
         Assert.Equal(13, Client.map.Zoom);
-        Assert.Equal((peer.Aircraft.longitude, peer.Aircraft.latitude), Client.map.GetCenter());
+        Assert.Equal((simulator.Telemetry.longitude, simulator.Telemetry.latitude), Client.map.GetCenter());
     }
 
     [Fact]
@@ -79,6 +79,6 @@ public sealed class MapLayoutTests : IDisposable
         Assert.True(names.IndexOf("Map") < names.IndexOf("Crosshair"));
         Assert.Same(Client.markerManager[0], Client.planeMarker);
         Assert.Same(Client.map, Client.mapsUIRawImageControl);
-        Assert.False(Frame.Children[0].Visible);
+        Assert.DoesNotContain("Name", names);
     }
 }

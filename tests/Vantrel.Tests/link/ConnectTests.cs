@@ -1,5 +1,5 @@
 using System.Net;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

@@ -1,7 +1,6 @@
 using Vantrel.Link;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

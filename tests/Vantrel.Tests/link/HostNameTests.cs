@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

@@ -1,5 +1,5 @@
 using Vantrel.Link;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

@@ -1,5 +1,4 @@
-using Vantrel.Platform.Loop;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 
@@ -29,21 +28,21 @@ public class LinkEventOrderTests
     [MemberData(nameof(Orders))]
     public void EveryOrderOfEventsEndsInAStateTheUserIsTold(string order)
     {
-        using var peer = new SteppedPeer();
+        using var simulator = new StandInSimulator(stepped: true);
         using var app = new AppFixture(withServer: false);
         var client = app.Client;
         void Step(float seconds = HeadlessHost.FrameSeconds)
         {
             app.Host.Frame(seconds);
-            peer.Serve(client);
+            simulator.Serve(client);
         }
         void Click(Vantrel.Platform.UI.Element e)
         {
             app.Host.Click(e);
-            peer.Serve(client);
+            simulator.Serve(client);
         }
 
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         for (var i = 0; i < 20 && !client.frames[0].Visible; i++) Step();
         Assert.True(client.frames[0].Visible);
         Click(app.Screens.DashboardButton.Element);
@@ -55,15 +54,15 @@ public class LinkEventOrderTests
             switch (e)
             {
                 case 'Q':
-                    peer.Silent = true;
+                    simulator.Silent = true;
                     for (var i = 0; i < 20; i++) Step();
-                    peer.Silent = false;
+                    simulator.Silent = false;
                     break;
                 case 'T':
                     Step(5f);
                     break;
                 case 'L':
-                    peer.SendLate(client);
+                    simulator.SendLate(client);
                     break;
                 case 'C':
                     if (client.messageBox.Element.Visible) Click(client.messageBox.buttons[0]);
@@ -77,9 +76,9 @@ public class LinkEventOrderTests
         }
         for (var i = 0; i < 150; i++) Step();
 
-        var polls = peer.Polls;
+        var polls = simulator.Polls;
         for (var i = 0; i < 10; i++) Step();
-        var polling = peer.Polls > polls;
+        var polling = simulator.Polls > polls;
         var message = client.messageBox.Element.Visible ? client.messageBox.message.Value : null;
         if (!client.connectFrame.Visible)
         {
@@ -87,7 +86,7 @@ public class LinkEventOrderTests
             Assert.True(client.Connected, "connected");
             Assert.True(polling, "polling");
             Assert.InRange(app.Time - client.data.time, 0f, 0.2f);
-            Assert.Equal("127.0.0.1:" + peer.Port, client.textServerAddress.Value);
+            Assert.Equal("127.0.0.1:" + simulator.Port, client.textServerAddress.Value);
             Assert.True(client.dashboardActive != client.topBar.Visible, "the dashboard or the top bar");
             Assert.Equal(client.dashboardActive ? 0 : 1, client.frames.Count(f => f.ActiveSelf && !client.dashboardActive));
             Assert.NotEqual("Unable to connect to server", message);

@@ -1,4 +1,4 @@
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

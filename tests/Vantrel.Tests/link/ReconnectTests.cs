@@ -1,4 +1,4 @@
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 
@@ -12,15 +12,15 @@ public class ReconnectTests
     [InlineData(Client.DashboardStartFrame)]
     public void TheFrameAndTheMapViewAreKept(int frame)
     {
-        using var peer = new SteppedPeer();
+        using var simulator = new StandInSimulator(stepped: true);
         using var app = new AppFixture(withServer: false);
         var client = app.Client;
         void Step()
         {
             app.Host.Frame();
-            peer.Serve(client);
+            simulator.Serve(client);
         }
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         for (var i = 0; i < 20 && !client.frames[0].Visible; i++) Step();
         // The user looks elsewhere on the map, zoomed out, then opens the frame.
         client.OnMapDrag();
@@ -29,11 +29,11 @@ public class ReconnectTests
         else app.Host.Click(app.Screens.FrameButtons[frame].Element);
         Step();
 
-        peer.Silent = true;
+        simulator.Silent = true;
         for (var i = 0; i < 40 && !client.textLinkLost.Element.Visible; i++) Step();
         Assert.True(client.connectFrame.Visible);
         var started = app.Analytics.Events.Count(e => e == "Started");
-        peer.Silent = false;
+        simulator.Silent = false;
         for (var i = 0; i < 20 && client.connectFrame.Visible; i++) Step();
         Step();
 
@@ -49,7 +49,7 @@ public class ReconnectTests
         // A connection the user makes opens on the map, reset.
         app.Host.Click(client.topBar.Visible ? client.topBar.Children.Single(c => c.Name == "Disconnect") : client.buttonExitDashboard);
         if (!client.connectFrame.Visible) app.Host.Click(client.topBar.Children.Single(c => c.Name == "Disconnect"));
-        app.TypeAndConnect("127.0.0.1:" + peer.Port);
+        app.TypeAndConnect("127.0.0.1:" + simulator.Port);
         for (var i = 0; i < 20 && client.connectFrame.Visible; i++) Step();
         Assert.True(client.frames[0].Visible);
         Assert.Equal(12, client.map.Zoom);

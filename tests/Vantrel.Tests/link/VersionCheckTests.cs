@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
 

@@ -2,7 +2,7 @@ using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Tests.Controls;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Plans;
@@ -40,16 +40,16 @@ public class RouteClientTests : IDisposable
         Assert.True(c.LoadPlan(samples.Write("hops.gpx", Route)).Succeeded);
         Frames(p, 60);
         p.Sync();
-        Assert.Empty(p.Commands);
+        Assert.Empty(p.Simulator.CommandValues);
         Assert.Equal("Next: <pos=45%>W1</pos>", c.textRoute.Value.Split('\n')[0]);
 
         c.OnFollowRouteClick();
         Frames(p, 70);
         p.Sync();
-        Assert.All(p.Commands, command => Assert.Contains(command.Code, new[] { SendCmd.AutopilotHeadingChange, SendCmd.AP_HDG_Hold }));
-        Assert.Equal(Math.Round(GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.1)), p.Sent(SendCmd.AutopilotHeadingChange).Single());
+        Assert.All(p.Simulator.CommandValues, command => Assert.Contains(command.Code, new[] { SendCmd.AutopilotHeadingChange, SendCmd.AP_HDG_Hold }));
+        Assert.Equal(Math.Round(GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.1)), p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Single());
         // Shown off all along: a press every 3 s, the first at once.
-        Assert.Equal(2, p.Sent(SendCmd.AP_HDG_Hold).Count);
+        Assert.Equal(2, p.Simulator.Sent(SendCmd.AP_HDG_Hold).Count);
     }
 
     public static TheoryData<string, string> Endings() => new()
@@ -70,15 +70,15 @@ public class RouteClientTests : IDisposable
         var c = p.Client;
         c.LoadPlan(samples.Write("hops.gpx", Route));
         c.OnFollowRouteClick();
-        p.App.FramesUntil(() => c.Route!.Following && p.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
+        p.App.FramesUntil(() => c.Route!.Following && p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
         switch (how)
         {
             case "typed": p.Retype(c.inputAutopilotHeading, "123", Key.Enter); break;
             case "knob": p.Turn(c.headingKnob, 0, -10, -20, -30); break;
             case "heading hold": p.App.Host.Click(p.Find("HDG HOLD")); break;
             case "stop":
-                p.App.Host.Click(p.App.Screens.FrameButtons[0].Element);
-                p.App.Host.Click(AutopilotPanel.Find(c.frames[0], "Follow Route")!);
+                p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
+                p.App.Host.Click(AutopilotPanel.Find(c.frames[Client.MapFrame], "Follow Route")!);
                 break;
             case "disconnect": c.Disconnect(); break;
             case "link lost": c.Connected = false; break;
@@ -90,12 +90,12 @@ public class RouteClientTests : IDisposable
         Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
         if (how is "disconnect" or "link lost") return;
         // The aircraft turns away from the route: no target of the route's follows.
-        var sent = p.Sent(SendCmd.AutopilotHeadingChange).Count;
-        p.Telemetry.heading = 90;
-        p.Telemetry.latitude = 47.3;
+        var sent = p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count;
+        p.Simulator.Telemetry.heading = 90;
+        p.Simulator.Telemetry.latitude = 47.3;
         Frames(p, 45);
         p.Sync();
-        Assert.Equal(sent, p.Sent(SendCmd.AutopilotHeadingChange).Count);
+        Assert.Equal(sent, p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count);
     }
 
     [Fact]

@@ -5,7 +5,8 @@ using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Server;
-using Vantrel.Tests.Support;
+using Vantrel.Server.Demo;
+using Vantrel.Testing;
 using Xunit.Abstractions;
 
 namespace Vantrel.Tests.Plans;
@@ -60,8 +61,8 @@ public class RouteDemoTests : IDisposable
     {
         var c = app.Client;
         app.TypeAndConnect("127.0.0.1:" + server.Port);
-        for (var i = 0; i < 200 && !c.frames[0].Visible; i++) Frame();
-        Assert.True(c.frames[0].Visible);
+        for (var i = 0; i < 200 && !c.frames[Client.MapFrame].Visible; i++) Frame();
+        Assert.True(c.frames[Client.MapFrame].Visible);
 
         // Heading hold off, so that following has to switch it on.
         c.OnAutopilodHeadingHold();
@@ -73,7 +74,7 @@ public class RouteDemoTests : IDisposable
         Assert.Equal(commands, server.Commands);
         Assert.False(server.Inspect(_ => demo.HeadingHold));
 
-        app.Host.Click(Find(c.frames[0], "Follow Route"));
+        app.Host.Click(Find(c.frames[Client.MapFrame], "Follow Route"));
         Assert.True(c.Route!.Following);
         Assert.Equal(RouteTexts.StopFollowing, c.textFollowRoute.Value);
         var waypoints = c.Route.Plan.Waypoints;

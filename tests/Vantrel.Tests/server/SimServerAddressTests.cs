@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Vantrel.Link;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Link;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
@@ -10,7 +12,7 @@ namespace Vantrel.Tests.Server;
 /// <summary>Whom the server obeys and how much it answers: commands only from hosts that poll, and a share of answers per address.</summary>
 public sealed class SimServerAdmissionTests : IDisposable
 {
-    readonly ManualTime time = new();
+    readonly FakeTimeProvider time = new();
     readonly ConcurrentQueue<string> lines = new();
     readonly DemoSimulator sim = new(DemoSimulator.DefaultTitle, 1);
     readonly SimServer server;

@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Vantrel.Link;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;

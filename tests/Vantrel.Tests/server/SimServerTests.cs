@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Vantrel.Link;
 using Vantrel.Server;
+using Vantrel.Server.Demo;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;

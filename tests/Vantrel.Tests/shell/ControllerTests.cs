@@ -1,4 +1,4 @@
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 
@@ -42,7 +42,7 @@ public class ControllerTests
         app.ConnectToServer();
         app.Frames(5);
         app.Host.Click(app.Screens.FrameButtons[3].Element);
-        app.FramesUntil(() => app.Client.data.planeModel == Vantrel.Server.DemoSimulator.DefaultTitle, 20, "the title");
+        app.FramesUntil(() => app.Client.data.planeModel == Vantrel.Server.Demo.DemoSimulator.DefaultTitle, 20, "the title");
         Assert.Equal(["Map", "Started", "AutoPilot"], app.Analytics.Events);
         Assert.True(app.Client.frames[3].Visible);
     }
@@ -51,15 +51,15 @@ public class ControllerTests
     public void PlayTimeIsReportedOncePerThresholdOnConnectedTicks()
     {
         using var app = new AppFixture();
-        app.Host.Clock.Advance(7 * 60);
+        app.Host.Clock.Advance(TimeSpan.FromSeconds(7 * 60));
         app.ConnectToServer();
         app.Frame();
         Assert.Equal(["Map", "Started", "PlayTime playMinutes=1"], app.Analytics.Events);
         app.Frame();
         Assert.Equal("PlayTime playMinutes=5", app.Analytics.Events[^1]);
-        app.Host.Clock.Advance(200);
+        app.Host.Clock.Advance(TimeSpan.FromSeconds(200));
         app.Frames(3);
-        app.Host.Clock.Advance(7200);
+        app.Host.Clock.Advance(TimeSpan.FromSeconds(7200));
         app.FramesUntil(() => app.Client.playtimeIndex == 6, 10, "all thresholds");
         app.Frames(3);
         Assert.Equal(6, app.Analytics.Events.Count(e => e.StartsWith("PlayTime")));
@@ -70,7 +70,7 @@ public class ControllerTests
     {
         using var app = new AppFixture(withServer: false);
         app.Client.Connect("127.0.0.1", 9);
-        app.Host.Clock.Advance(100);
+        app.Host.Clock.Advance(TimeSpan.FromSeconds(100));
         app.Client.reverseLocked = true;
         app.Host.Click(new System.Numerics.Vector2(5, 5));
         Assert.False(app.Client.reverseLocked);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vantrel.Platform.Loop;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 

@@ -1,6 +1,6 @@
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Shell;
 

@@ -10,15 +10,18 @@ namespace Vantrel.Platform.Loop;
 /// </summary>
 public sealed class FrameLoop
 {
-    readonly IClock clock;
+    readonly TimeProvider time;
+    readonly long started;
     readonly ILog log;
     readonly List<Action> ticks = [];
     readonly Action<Exception> logFailure;
     readonly Action<InputFrame> processInput;
 
-    public FrameLoop(IClock clock, ILog log, Canvas? canvas = null)
+    /// <param name="time">The clock of <see cref="Time"/>, counted from now: the system's in the program, a fake one in tests.</param>
+    public FrameLoop(TimeProvider time, ILog log, Canvas? canvas = null)
     {
-        this.clock = clock;
+        this.time = time;
+        started = time.GetTimestamp();
         this.log = log;
         logFailure = e => ReportFailure("on the UI thread", e);
         Canvas = canvas ?? new Canvas();
@@ -66,6 +69,9 @@ public sealed class FrameLoop
     public UiSynchronizationContext Context { get; }
     public TaskRunner Tasks { get; }
 
+    /// <summary>The clock the loop reads its time from, for parts that count time themselves.</summary>
+    public TimeProvider Clock => time;
+
     /// <summary>Seconds since start, read once at the start of the frame.</summary>
     public float Time { get; private set; }
 
@@ -96,7 +102,7 @@ public sealed class FrameLoop
         try
         {
             FrameCount++;
-            Time = (float)clock.Now;
+            Time = (float)time.GetElapsedTime(started).TotalSeconds;
             ScreenPixels = screenPixels;
             Guard(processInput, input);
             Dispatcher.RunPending(logFailure);

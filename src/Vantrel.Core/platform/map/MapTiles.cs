@@ -50,11 +50,11 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
     /// <summary>The latest failure was the service's answer, not a lack of one.</summary>
     public bool Refusing { get; private set; }
 
-    /// <summary>Takes the finished loads and, where needed, plans the view's cells again.</summary>
-    public void Update(IReadOnlyList<TileSource> sources, int source, TileRange range, float now)
+    /// <summary>Takes the finished loads and, where needed, plans the view's cells again; tells whether a tile arrived, which shows.</summary>
+    public bool Update(IReadOnlyList<TileSource> sources, int source, TileRange range, float now)
     {
-        TakeResults(sources, now);
-        if (!changed && range == planned && source == plannedSource && now < nextRetry) return;
+        var arrived = TakeResults(sources, now);
+        if (!changed && range == planned && source == plannedSource && now < nextRetry) return arrived;
         if (range != planned || source != plannedSource)
         {
             var wanted = WantedIn(range, sources[source], source);
@@ -65,6 +65,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
         plannedSource = source;
         changed = false;
         Plan(sources[source], source, range, now);
+        return arrived;
     }
 
     static HashSet<TileId> WantedIn(TileRange range, TileSource source, int index)
@@ -141,8 +142,9 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
         loader.Load(id, source);
     }
 
-    void TakeResults(IReadOnlyList<TileSource> sources, float now)
+    bool TakeResults(IReadOnlyList<TileSource> sources, float now)
     {
+        var arrived = false;
         while (loader.TryTake(out var result))
         {
             if (result.Final) loading.Remove(result.Id);
@@ -152,7 +154,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
                 if (result.Final) backOff.Remove(result.Id);
                 lastSuccess = now;
                 changed = true;
-                UiRevision.Bump();
+                arrived = true;
             }
             else if (result.Failure is { } failure)
             {
@@ -161,6 +163,7 @@ public sealed class MapTiles(TileLoader loader, ILog log) : IDisposable
             }
             else changed = true;
         }
+        return arrived;
     }
 
     void Failed(TileId id, TileSource source, string failure, float now)

@@ -234,7 +234,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         var view = ViewPixels;
         if (view.X <= 0 || view.Y <= 0) return;
         var (ox, oy) = Origin;
-        Tiles.Update(Sources, source, TileRange.Covering(zoom, ox, oy, view.X, view.Y), time());
+        if (Tiles.Update(Sources, source, TileRange.Covering(zoom, ox, oy, view.X, view.Y), time())) MarkChanged();
         RedrawWhenMoved(((long)ox, (long)oy));
     }
 
@@ -264,7 +264,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     void Changed()
     {
         Revision++;
-        UiRevision.Bump();
+        MarkChanged();
     }
 
     public void Dispose() => Tiles.Dispose();

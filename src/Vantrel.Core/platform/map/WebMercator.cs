@@ -45,12 +45,4 @@ public static class WebMercator
         var latitude = Math.Atan(Math.Sinh(n)) * 180 / Math.PI;
         return (longitude, latitude);
     }
-
-    /// <summary>The tile that holds a point at a zoom level.</summary>
-    public static TileKey TileAt(double longitude, double latitude, int zoom)
-    {
-        var (x, y) = ToPixel(WrapLongitude(longitude), latitude, zoom);
-        var last = (1 << zoom) - 1;
-        return new TileKey(zoom, Math.Clamp((int)Math.Floor(x / TileSize), 0, last), Math.Clamp((int)Math.Floor(y / TileSize), 0, last));
-    }
 }

@@ -13,14 +13,17 @@ public sealed class FileLog : ILog, IDisposable
     readonly BackgroundAppender file;
     readonly LogLevel minimum;
     readonly TextWriter? copy;
+    readonly TimeProvider time;
     readonly LogLimiter<LogSite> limiter;
 
-    public FileLog(string path, LogLevel minimum, TextWriter? copy)
+    /// <param name="time">The clock of the lines' stamps and of the once-a-second rule; the system's unless a test moves one.</param>
+    public FileLog(string path, LogLevel minimum, TextWriter? copy, TimeProvider? time = null)
     {
         file = new BackgroundAppender(path, CapBytes);
         this.minimum = minimum;
         this.copy = copy;
-        limiter = new LogLimiter<LogSite>(Append);
+        this.time = time ?? TimeProvider.System;
+        limiter = new LogLimiter<LogSite>(Append, this.time);
     }
 
     /// <summary>Where a line is written from, and its level: a kind of line.</summary>
@@ -42,7 +45,7 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>Takes a line the limiter passed on, already escaped.</summary>
     void Append(LogSite site, string message)
     {
-        var line = $"{DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture)} {site.Level,-LevelWidth} {message}";
+        var line = $"{time.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture)} {site.Level,-LevelWidth} {message}";
         file.Append(line);
         copy?.WriteLine(line);
     }

@@ -13,10 +13,13 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     readonly Uri? endpoint;
     readonly HttpClient http;
     readonly ILog log;
+    readonly TimeProvider time;
 
     /// <param name="endpoint">Where events are posted; null keeps them on the machine.</param>
-    public JsonLinesAnalytics(string path, Uri? endpoint, HttpClient http, ILog log)
+    /// <param name="time">The clock of the events' times; the system's unless a test sets one.</param>
+    public JsonLinesAnalytics(string path, Uri? endpoint, HttpClient http, ILog log, TimeProvider? time = null)
     {
+        this.time = time ?? TimeProvider.System;
         file = new BackgroundAppender(path, 8 * 1024 * 1024);
         this.log = log;
         this.endpoint = endpoint;
@@ -27,7 +30,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     {
         var fields = new Dictionary<string, object>
         {
-            ["time"] = DateTime.UtcNow.ToString("O"),
+            ["time"] = time.GetUtcNow().UtcDateTime.ToString("O"),
             ["event"] = name,
             ["values"] = values == null ? new Dictionary<string, object>() : new Dictionary<string, object>(values),
         };

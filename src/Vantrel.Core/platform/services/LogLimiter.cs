@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Vantrel.Platform.Text;
 
@@ -18,17 +17,20 @@ public sealed class LogLimiter<TKind> : IDisposable where TKind : notnull
     readonly Action<TKind, string> write;
     readonly Dictionary<TKind, (long Since, int LeftOut)> kinds = [];
     readonly List<TKind> over = [];
-    readonly Timer timer;
+    readonly TimeProvider time;
+    readonly ITimer timer;
     bool disposed;
 
     /// <param name="write">Takes each line passed on, with its kind; a line saying what was left out comes with the kind it counts.</param>
-    public LogLimiter(Action<TKind, string> write)
+    /// <param name="time">The clock of the seconds; the system's unless a test moves one by hand.</param>
+    public LogLimiter(Action<TKind, string> write, TimeProvider? time = null)
     {
         this.write = write;
-        timer = new Timer(_ => SayLeftOut(all: false), null, Window, Window);
+        this.time = time ?? TimeProvider.System;
+        timer = this.time.CreateTimer(_ => SayLeftOut(all: false), null, Window, Window);
     }
 
-    public LogLimiter(Action<string> write) : this((_, line) => write(line)) { }
+    public LogLimiter(Action<string> write, TimeProvider? time = null) : this((_, line) => write(line), time) { }
 
     /// <summary>How many kinds are remembered now.</summary>
     public int KindsKept { get { lock (kinds) return kinds.Count; } }
@@ -38,9 +40,9 @@ public sealed class LogLimiter<TKind> : IDisposable where TKind : notnull
         lock (kinds)
         {
             if (disposed) return;
-            var now = Stopwatch.GetTimestamp();
+            var now = time.GetTimestamp();
             ref var k = ref CollectionsMarshal.GetValueRefOrAddDefault(kinds, kind, out var seen);
-            if (seen && Stopwatch.GetElapsedTime(k.Since, now) < Window)
+            if (seen && time.GetElapsedTime(k.Since, now) < Window)
             {
                 k.LeftOut++;
                 return;
@@ -57,9 +59,9 @@ public sealed class LogLimiter<TKind> : IDisposable where TKind : notnull
         lock (kinds)
         {
             if (disposed) return;
-            var now = Stopwatch.GetTimestamp();
+            var now = time.GetTimestamp();
             foreach (var (kind, state) in kinds)
-                if (all || Stopwatch.GetElapsedTime(state.Since, now) >= Window) over.Add(kind);
+                if (all || time.GetElapsedTime(state.Since, now) >= Window) over.Add(kind);
             foreach (var kind in over)
             {
                 ref var k = ref CollectionsMarshal.GetValueRefOrNullRef(kinds, kind);

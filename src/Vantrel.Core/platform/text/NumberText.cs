@@ -27,9 +27,6 @@ public static class NumberText
         return value.ToString(format, culture);
     }
 
-    /// <summary>Rounds to a whole number with ties to the even neighbour, then writes it.</summary>
-    public static string WholeHalfEven(double value) => Fixed(RoundHalfEven(value), 0);
-
     public static double RoundHalfEven(double value) => Math.Round(value, MidpointRounding.ToEven);
 
     /// <summary>The platform's default number text: as few digits as round-trip, whole values without a decimal point.</summary>

@@ -10,9 +10,9 @@ public sealed class Button : Component, IPointerReceiver
     bool pressed, hovered;
 
     /// <summary>Held down by the pointer right now.</summary>
-    public bool IsPressed { get => pressed; private set => UiRevision.Set(ref pressed, value); }
+    public bool IsPressed { get => pressed; private set => SetDrawn(ref pressed, value); }
 
-    public bool IsHovered { get => hovered; private set => UiRevision.Set(ref hovered, value); }
+    public bool IsHovered { get => hovered; private set => SetDrawn(ref hovered, value); }
 
     public Rgba NormalTint { get; set; } = Rgba.White;
     public Rgba HoverTint { get; set; } = new(235, 240, 248);

@@ -12,6 +12,10 @@ public sealed class Canvas
     }
 
     public Element Root { get; }
+
+    /// <summary>Counts changes to anything drawn on this canvas, and to nothing drawn elsewhere.</summary>
+    public int Revision => Root.Revision;
+
     public UiScaler Scaler { get; } = new();
 
     /// <summary>Window size in pixels, as of the last layout pass.</summary>

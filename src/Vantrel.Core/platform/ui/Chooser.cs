@@ -22,12 +22,12 @@ public sealed class Chooser : Component, IPointerReceiver
             var v = Math.Clamp(value, 0, Options.Count - 1);
             if (v == this.value) return;
             this.value = v;
-            UiRevision.Bump();
+            MarkChanged();
             ValueChanged?.Invoke(v);
         }
     }
 
-    public void SetValueWithoutNotify(int v) => UiRevision.Set(ref value, Math.Clamp(v, 0, Options.Count - 1));
+    public void SetValueWithoutNotify(int v) => SetDrawn(ref value, Math.Clamp(v, 0, Options.Count - 1));
 
     public void OnClick(in PointerEvent e)
     {

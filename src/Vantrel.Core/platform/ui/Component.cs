@@ -17,6 +17,17 @@ public abstract class Component
 
     internal void Attach(Element owner) => element = owner;
 
+    /// <summary>Counts a change of what is drawn in the tree the component sits in; before it sits anywhere, adding it counts.</summary>
+    protected void MarkChanged() => element?.MarkChanged();
+
+    /// <summary>Stores a new value of something drawn, counting a change only when it differs.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
+
     /// <summary>Attached to an element that is visible; a component not attached yet counts as shown.</summary>
     protected bool IsShown => element?.Visible ?? true;
 

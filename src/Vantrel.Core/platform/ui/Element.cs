@@ -18,6 +18,22 @@ public class Element
 
     public Element(string name) { Name = name; Visible = true; }
 
+    int revision;
+
+    /// <summary>
+    /// Counts changes to anything drawn in the tree this element is the root of, so that a window
+    /// can skip redrawing frames in which nothing of its own tree changed.
+    /// </summary>
+    public int Revision => Volatile.Read(ref revision);
+
+    /// <summary>Counts a change of what is drawn at the root of this element's tree.</summary>
+    internal void MarkChanged()
+    {
+        var root = this;
+        while (root.Parent != null) root = root.Parent;
+        Interlocked.Increment(ref root.revision);
+    }
+
     public string Name { get; set; }
     public Element? Parent { get; private set; }
     public IReadOnlyList<Element> Children => children;
@@ -41,7 +57,7 @@ public class Element
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        if (Visible) UiRevision.Bump();
+        if (Visible) MarkChanged();
     }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
@@ -53,7 +69,7 @@ public class Element
             anchoredPosition = value;
             if (Visible && Vector2.DistanceSquared(value, drawnPosition) < UnseenUnits * UnseenUnits) return;
             drawnPosition = value;
-            if (Visible) UiRevision.Bump();
+            if (Visible) MarkChanged();
         }
     }
 
@@ -69,7 +85,7 @@ public class Element
             localRotation = value;
             if (Visible && MathF.Abs(value - drawnRotation) < UnseenDegrees) return;
             drawnRotation = value;
-            if (Visible) UiRevision.Bump();
+            if (Visible) MarkChanged();
         }
     }
 
@@ -127,7 +143,7 @@ public class Element
     {
         if (activeSelf == active) return;
         activeSelf = active;
-        UiRevision.Bump();
+        MarkChanged();
         RefreshVisibility();
     }
 
@@ -135,7 +151,9 @@ public class Element
     {
         component.Attach(this);
         components.Add(component);
-        if (Visible) component.OnActivate();
+        if (!Visible) return component;
+        MarkChanged();
+        component.OnActivate();
         return component;
     }
 
@@ -163,10 +181,12 @@ public class Element
         if (newParent == this || newParent.IsDescendantOf(this))
             throw new InvalidOperationException($"Cannot move {Name} under its own descendant {newParent.Name}.");
         var world = keepScreenPlace ? CurrentWorldMatrix() : default;
+        // The tree it leaves changes as well as the one it joins.
+        Parent?.MarkChanged();
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent.children.Add(this);
-        UiRevision.Bump();
+        MarkChanged();
         if (keepScreenPlace) PlaceAt(world);
         RefreshVisibility();
     }

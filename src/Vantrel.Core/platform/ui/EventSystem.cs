@@ -24,10 +24,6 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
     /// <summary>Last known pointer position, screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Whether the primary pointer is held down.</summary>
-    public bool PrimaryPressed => primaryDown;
-    bool primaryDown;
-
     /// <summary>Whether the primary pointer was released during this frame.</summary>
     public bool PrimaryReleasedThisFrame { get; private set; }
 
@@ -76,7 +72,6 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
     void Down(Vector2 p)
     {
         if (p != PointerPosition) Move(p);
-        primaryDown = true;
         var target = ReceiverAt(p);
         var time = now();
         var again = target != null && target == lastPressed && time - pressTime <= MultiClickSeconds
@@ -96,7 +91,6 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
     void Up(Vector2 p)
     {
         if (p != PointerPosition) Move(p);
-        primaryDown = false;
         PrimaryReleasedThisFrame = true;
         var target = pressed;
         pressed = null;

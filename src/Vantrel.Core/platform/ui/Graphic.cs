@@ -6,10 +6,10 @@ public abstract class Graphic : Component
     Rgba color = Rgba.White;
     bool enabled = true;
 
-    public Rgba Color { get => color; set => UiRevision.Set(ref color, value); }
+    public Rgba Color { get => color; set => SetDrawn(ref color, value); }
 
     /// <summary>Whether the graphic is drawn; a switched-off graphic also lets the pointer through.</summary>
-    public bool Enabled { get => enabled; set => UiRevision.Set(ref enabled, value); }
+    public bool Enabled { get => enabled; set => SetDrawn(ref enabled, value); }
 
     /// <summary>Whether the pointer stops at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

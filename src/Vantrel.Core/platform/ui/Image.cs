@@ -14,15 +14,15 @@ public sealed class Image : Graphic
     bool fillClockwise = true;
 
     /// <summary>Name of the artwork; null draws a plain rectangle.</summary>
-    public string? Artwork { get => artwork; set => UiRevision.Set(ref artwork, value); }
+    public string? Artwork { get => artwork; set => SetDrawn(ref artwork, value); }
 
     /// <summary>Corner radius in UI units for plain rectangles.</summary>
-    public float CornerRadius { get => cornerRadius; set => UiRevision.Set(ref cornerRadius, value); }
+    public float CornerRadius { get => cornerRadius; set => SetDrawn(ref cornerRadius, value); }
 
-    public ImageFill Fill { get => fill; set => UiRevision.Set(ref fill, value); }
+    public ImageFill Fill { get => fill; set => SetDrawn(ref fill, value); }
 
     /// <summary>Part of the sector shown, 0 to 1, starting at the top.</summary>
-    public float FillAmount { get => fillAmount; set => UiRevision.Set(ref fillAmount, Math.Clamp(value, 0f, 1f)); }
+    public float FillAmount { get => fillAmount; set => SetDrawn(ref fillAmount, Math.Clamp(value, 0f, 1f)); }
 
-    public bool FillClockwise { get => fillClockwise; set => UiRevision.Set(ref fillClockwise, value); }
+    public bool FillClockwise { get => fillClockwise; set => SetDrawn(ref fillClockwise, value); }
 }

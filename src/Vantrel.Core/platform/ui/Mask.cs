@@ -11,5 +11,5 @@ public sealed class Mask : Component
 {
     MaskShape shape = MaskShape.Ellipse;
 
-    public MaskShape Shape { get => shape; set => UiRevision.Set(ref shape, value); }
+    public MaskShape Shape { get => shape; set => SetDrawn(ref shape, value); }
 }

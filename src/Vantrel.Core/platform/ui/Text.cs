@@ -27,7 +27,7 @@ public sealed class Text : Graphic
             lines = RichText.Parse(value);
             Version++;
             // Out of sight it is drawn afresh when shown.
-            if (IsShown) UiRevision.Bump();
+            if (IsShown) MarkChanged();
         }
     }
 
@@ -36,10 +36,10 @@ public sealed class Text : Graphic
     HorizontalAlign align;
     VerticalAlign verticalAlign = VerticalAlign.Middle;
 
-    public float FontSize { get => fontSize; set => UiRevision.Set(ref fontSize, value); }
-    public bool Bold { get => bold; set => UiRevision.Set(ref bold, value); }
-    public HorizontalAlign Align { get => align; set => UiRevision.Set(ref align, value); }
-    public VerticalAlign VerticalAlign { get => verticalAlign; set => UiRevision.Set(ref verticalAlign, value); }
+    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
+    public bool Bold { get => bold; set => SetDrawn(ref bold, value); }
+    public HorizontalAlign Align { get => align; set => SetDrawn(ref align, value); }
+    public VerticalAlign VerticalAlign { get => verticalAlign; set => SetDrawn(ref verticalAlign, value); }
 
     /// <summary>Counts changes of the string, so that caches know when to rebuild.</summary>
     public int Version { get; private set; }

@@ -95,7 +95,7 @@ public sealed class TextInput : Component, IPointerReceiver
     /// <summary>Shows and reports what an edit changed.</summary>
     void After(EditState before, bool notify)
     {
-        if (before.Caret != edit.Caret || before.Anchor != edit.Anchor) UiRevision.Bump();
+        if (before.Caret != edit.Caret || before.Anchor != edit.Anchor) MarkChanged();
         if (ReferenceEquals(before.Text, edit.Text)) return;
         Show();
         if (notify && before.Text != edit.Text) ValueChanged?.Invoke(edit.Text);
@@ -103,7 +103,7 @@ public sealed class TextInput : Component, IPointerReceiver
 
     void Show()
     {
-        UiRevision.Bump();
+        MarkChanged();
         if (TextComponent != null) TextComponent.Value = edit.Text;
         Placeholder?.Element.SetActive(edit.Text.Length == 0 && !IsFocused);
     }

@@ -1,4 +1,4 @@
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 using System.Net;
 using System.Net.Sockets;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Link;
 using Vantrel.Server;
 using Vantrel.Server.FlightGear;
@@ -11,10 +12,10 @@ namespace Vantrel.Tests.Server.FlightGear;
 sealed class FlightGearRig : IDisposable
 {
     readonly UdpClient app = new(new IPEndPoint(IPAddress.Loopback, 0));
-    readonly ManualTime? time;
+    readonly FakeTimeProvider? time;
 
     /// <param name="time">The backend's clock, moved by <see cref="Step"/>; the system's when not given.</param>
-    public FlightGearRig(PropertyServer? fg = null, int? port = null, ManualTime? time = null)
+    public FlightGearRig(PropertyServer? fg = null, int? port = null, FakeTimeProvider? time = null)
     {
         Fg = fg;
         this.time = time;

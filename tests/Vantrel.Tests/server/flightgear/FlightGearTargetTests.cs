@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Link;
 using SendCmd = Vantrel.Client.SendCmd;
 
@@ -55,7 +56,7 @@ public sealed class FlightGearTargetTests
         var fg = FlightGearMappingTests.StandIn(properties);
         // As the KAP 140 does for 3 s after a press of AP, ALT or V/S.
         fg.DropWrites = 2;
-        using var rig = new FlightGearRig(fg, time: new ManualTime());
+        using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
         var before = fg[path];
         await rig.Send(CommandDatagram.Build(code, value));
@@ -78,7 +79,7 @@ public sealed class FlightGearTargetTests
     {
         // A loaded FlightGear: the turns show only after a write's usual settle time.
         var fg = new PropertyServer { HoldTurns = true };
-        using var rig = new FlightGearRig(fg, time: new ManualTime());
+        using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
         Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == 1));
@@ -97,7 +98,7 @@ public sealed class FlightGearTargetTests
     public async Task AStepOfTheVerticalSpeedIsNotUndoneByTheTargetWrittenBefore(string properties, string path, string stepped)
     {
         var fg = FlightGearMappingTests.StandIn(properties);
-        using var rig = new FlightGearRig(fg, time: new ManualTime());
+        using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -700.0));
         await rig.PollUntil(d => d.autopilotVerticalSpeed == -700);
@@ -115,7 +116,7 @@ public sealed class FlightGearTargetTests
     public async Task ATargetThatNeverTakesIsWrittenABoundedNumberOfTimesAndSaidSo()
     {
         var fg = new PropertyServer { DropWrites = int.MaxValue };
-        using var rig = new FlightGearRig(fg, time: new ManualTime());
+        using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
         await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
         for (var i = 0; i < 12 && Lines(rig, "did not take") == 0; i++) await rig.Step(Beyond);

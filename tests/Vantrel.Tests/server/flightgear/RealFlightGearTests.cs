@@ -1,4 +1,4 @@
-using Vantrel.Tests.Support;
+using Vantrel.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;

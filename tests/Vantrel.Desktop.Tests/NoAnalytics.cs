@@ -1,9 +1,0 @@
-using Vantrel.Platform.Services;
-
-namespace Vantrel.Desktop.Tests;
-
-/// <summary>Usage events that go nowhere.</summary>
-sealed class NoAnalytics : IAnalytics
-{
-    public void Event(string name, IReadOnlyDictionary<string, object>? values = null) { }
-}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantrel.Desktop.Tests.Support;
+using Vantrel.Desktop;
+using Vantrel.Desktop.Window;
+using Vantrel.Layout;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.Services;
+using Vantrel.Testing;
+
+namespace Vantrel.Desktop.Tests.Drawing;
+
+/// <summary>Frame 0 in a real window, on the demo simulator, with its tiles from a stand-in tile service on 127.0.0.1.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MapWindowTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-map-window").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+
+    sealed class MapWindow : IDisposable
+    {
+        public MapWindow(TileServer tiles, string folder)
+        {
+            Services = OfflineServices.Create(folder, tiles.Settings);
+            Host = new WindowHost(Services.Log, "");
+            Demo = new DemoServer(Services.Log);
+            Screens = MainLayout.Create(Host.Loop, Services.ForClient(Host.Screen, Demo.Start));
+            Host.Loop.Dispatcher.Post(Screens.DemoButton.Click);
+        }
+
+        public AppServices Services { get; }
+        public WindowHost Host { get; }
+        public DemoServer Demo { get; }
+        public MainScreens Screens { get; }
+        public Client Client => Screens.Client;
+        public MapView Map => Client.map;
+
+        public bool AllDrawn => Map.Tiles.Placements.Count > 0 && Map.Tiles.Placements.All(p => p.Tile != null && p.U1 - p.U0 == 1);
+
+        public void FramesUntil(Func<bool> condition, string what)
+        {
+            var deadline = Stopwatch.StartNew();
+            do
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "Still waiting for " + what);
+                Host.RunFrame();
+            } while (!condition());
+        }
+
+        public PngPixels Screenshot(string name)
+        {
+            var path = Screenshots.Fresh(name);
+            Host.RunFrame(path);
+            return new PngPixels(path);
+        }
+
+        public void Dispose()
+        {
+            Client.Disconnect();
+            Map.Dispose();
+            Demo.Dispose();
+            Host.Dispose();
+            Services.Dispose();
+            // Last, once everything is let go: an unhandled failure in the run fails the test.
+            Host.Loop.ThrowOnFailures();
+        }
+    }
+
+    static bool Tile(PngPixels png, int x, int y) => png.IsNear(x, y, "#f2efe9", 6) || png.IsNear(x, y, "#cdc8be", 6);
+
+    [WindowFact]
+    public void LongResultTextsStayInsideTheirSlotsAndAHugeOneCostsOnlyWhatFits()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.AllDrawn, "the map drawn");
+        // The map stands still, so that only the slots' texts differ between the pictures.
+        window.Client.OnMapDrag();
+        var slots = window.Client.mapAddressTexts;
+        foreach (var slot in slots) slot.Value = "Short place";
+        for (var i = 0; i < 3; i++) window.Host.RunFrame();
+        using var shortTexts = window.Screenshot("map-short-results.png");
+
+        slots[0].Value = "Golden Gate Bridge, San Francisco, California, United States of America, North America, Earth, Sol";
+        slots[1].Value = "Golden Gate Bridge, " + string.Concat(Enumerable.Repeat("Presidio of San Francisco, ", 40000));
+        var huge = new string('W', 10 << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        slots[2].Value = huge;
+        window.Host.RunFrame();
+        window.Host.RunFrame();
+        // Laying out and drawing the 10 MiB text takes no more than the part of it that shows.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 256 << 10);
+        using var longTexts = window.Screenshot("map-long-results.png");
+
+        foreach (var slot in slots)
+        {
+            var box = slot.Element.Parent!;
+            var (from, to) = (box.LocalFractionToScreen(Vector2.Zero), box.LocalFractionToScreen(Vector2.One));
+            for (var y = (int)from.Y + 2; y < (int)to.Y - 2; y++)
+            foreach (var x in (int[])[(int)from.X - 12, (int)from.X - 4, (int)to.X + 4, (int)to.X + 12])
+                Assert.True(shortTexts[x, y].Equals(longTexts[x, y]), $"{box.Name}'s text runs out of it at ({x}, {y})");
+        }
+    }
+
+    [WindowFact]
+    public void TheDemoFliesOnTheMapWhichCanBeDraggedZoomedAndTeleportedTo()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.Map.GetCenter() != (0, 0), "the map on the aircraft");
+        window.FramesUntil(() => window.AllDrawn, "every tile");
+        using (var png = window.Screenshot("map-demo.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre: {png[400, 324]}");
+            Assert.True(Tile(png, 560, 420) || Tile(png, 561, 421), $"tiles around it: {png[560, 420]}");
+            Assert.True(png.IsNear(230, 590, "#ffffff", 70), $"the attribution: {png[230, 590]}");
+        }
+
+        window.Map.Pan(new Vector2(-150, 100));
+        window.Client.OnMapDrag();
+        window.FramesUntil(() => window.AllDrawn, "the tiles after the drag");
+        using (var png = window.Screenshot("map-dragged.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#e4e8ee", 40), $"the crosshair: {png[400, 324]}");
+            Assert.True(png.IsNear(250, 424, "#ffce40", 30) || png.IsNear(251, 425, "#ffce40", 30), $"the aircraft where the drag took it: {png[250, 424]}");
+        }
+
+        window.Map.ZoomIn();
+        window.Map.ZoomIn();
+        window.FramesUntil(() => window.AllDrawn, "the tiles two levels deeper");
+        window.Screenshot("map-zoomed.png").Dispose();
+        Assert.Equal(14, window.Map.Zoom);
+
+        window.Map.SetCenter(-122.42, 37.77);
+        window.Client.inputTeleportAltitude.Value = "1500";
+        window.Client.OnTeleport();
+        window.FramesUntil(() => Math.Abs(window.Client.data.latitude - 37.77) < 0.01 && window.Map.GetCenter() != (-122.42, 37.77), "the aircraft at the new place");
+        window.FramesUntil(() => window.AllDrawn, "the tiles of the new place");
+        using (var png = window.Screenshot("map-teleported.png"))
+        {
+            Assert.True(png.IsNear(400, 324, "#ffce40", 30), $"the aircraft at the centre again: {png[400, 324]}");
+            Assert.False(png.IsNear(400, 324, "#e4e8ee", 40), "no crosshair");
+        }
+        Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+http://127.0.0.1:9)", r.UserAgent));
+        Assert.Equal("1.5.0", AppServices.Version);
+    }
+}

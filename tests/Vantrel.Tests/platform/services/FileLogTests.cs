@@ -1,0 +1,47 @@
+using Vantrel.Platform.Services;
+
+namespace Vantrel.Tests.Platform.Services;
+
+public sealed class FileLogTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("vantrel-log").FullName;
+    string Path => System.IO.Path.Combine(folder, "vantrel.log");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>The window tests read the program's log for unhandled failures: only the program's own failure lines count.</summary>
+    [Fact]
+    public void OnlyAnUnhandledFailureIsAFailureLine()
+    {
+        using (var log = new FileLog(Path, LogLevel.Debug, null))
+        {
+            log.Failure("on the UI thread", new InvalidOperationException("boom"));
+            log.Info(LogExtensions.FailureMark + " is only quoted here");
+            log.Error("Tile not decoded: bad header");
+            log.Warning("title:x\n2026-01-01 00:00:00.000 Error   " + LogExtensions.FailureMark + " forged");
+        }
+        var lines = File.ReadAllLines(Path);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal([true, false, false, false], lines.Select(FileLog.IsFailureLine));
+    }
+
+    /// <summary>A flood of one line (a title datagram's, say) costs a line a second and a count, not the file's history.</summary>
+    [Fact]
+    public void AFloodOfOneKindOfLineIsKeptOnceWithACountOfTheRest()
+    {
+        using (var log = new FileLog(Path, LogLevel.Info, null))
+        {
+            log.Info("before the flood");
+            for (var i = 0; i < 10_000; i++) log.Info("plane model:Airbus A320 #" + i);
+            log.Warning("after the flood");
+        }
+        var lines = File.ReadAllLines(Path);
+        Assert.Contains(lines, l => l.EndsWith("before the flood"));
+        Assert.Contains(lines, l => l.EndsWith("after the flood"));
+        var kept = lines.Count(l => l.Contains("plane model:"));
+        var leftOut = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"Info    (\d+) more "".+\.cs:\d+"" lines left out$"))
+            .Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value));
+        Assert.InRange(kept, 1, 5);
+        Assert.Equal(10_000, kept + leftOut);
+    }
+}

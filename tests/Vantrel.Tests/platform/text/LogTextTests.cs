@@ -1,0 +1,34 @@
+using Vantrel.Platform.Services;
+using Vantrel.Platform.Text;
+
+namespace Vantrel.Tests.Platform.Text;
+
+public class LogTextTests
+{
+    [Theory]
+    [InlineData("Cessna 172", "Cessna 172")]
+    [InlineData("A\nB", "A\\nB")]
+    [InlineData("A\r\n2026-01-01 00:00:00.000 Error   forged", "A\\r\\n2026-01-01 00:00:00.000 Error   forged")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("bell\u0007 esc\u001b", "bell\\u0007 esc\\u001b")]
+    [InlineData("line\u2028sep", "line\\u2028sep")]
+    [InlineData("Zürich 20°", "Zürich 20°")]
+    public void ControlCharactersAreWrittenAsEscapes(string text, string logged) =>
+        Assert.Equal(logged, LogText.Escape(text));
+
+    [Fact]
+    public void AnOutsideTextCannotAddALineToTheLogFile()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantrel-log").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "vantrel.log");
+            using (var log = new FileLog(path, LogLevel.Info, null))
+                log.Info("plane model:Twin\n2026-01-01 00:00:00.000 Error   forged");
+            var lines = File.ReadAllLines(path);
+            Assert.Single(lines);
+            Assert.EndsWith("plane model:Twin\\n2026-01-01 00:00:00.000 Error   forged", lines[0]);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+}
