@@ -6,7 +6,8 @@ namespace Vantrel.Plans;
 /// Track and speed over the ground, from successive positions: the record carries neither. Each
 /// reading spans at least <see cref="WindowSeconds"/>, so the small steps of one poll do not make
 /// it jitter. The heading's difference to the track (wind, or a true heading against a magnetic
-/// bug) is taken only over windows flown straight, where it is not blurred by a turn.
+/// bug) is taken only over windows flown straight, where it is not blurred by a turn. A window
+/// faster than flight spans a teleport: the estimate starts again from the new place.
 /// </summary>
 public sealed class GroundTrack(TimeProvider time)
 {
@@ -41,6 +42,13 @@ public sealed class GroundTrack(TimeProvider time)
         var seconds = time.GetElapsedTime(startTime, now).TotalSeconds;
         if (seconds < WindowSeconds) return false;
         var nm = GreatCircle.Nm(start.Latitude, start.Longitude, sample.Latitude, sample.Longitude);
+        if (nm / seconds * 3600 > Client.TrackJumpKnots)
+        {
+            // Moved, not flown (a teleport): the estimate starts afresh where the aircraft is now.
+            Reset();
+            (start, startTime, started) = (sample, now, true);
+            return false;
+        }
         GroundSpeed = nm / seconds * 3600;
         if (nm >= MinimumMoveNm)
         {

@@ -145,3 +145,36 @@ public class RouteFollowerTests
         Assert.Equal((false, RouteEnd.LinkLost), (route.Following, route.Ended));
     }
 }
+
+/// <summary>Track and ground speed from successive positions, on a hand-moved clock.</summary>
+public class GroundTrackTests
+{
+    [Fact]
+    public void AJumpFasterThanFlightRestartsTheEstimateFromWhereTheAircraftLanded()
+    {
+        var clock = new FakeTimeProvider();
+        var ground = new GroundTrack(clock);
+        var (lat, lon) = (47.0, 8.0);
+        var speeds = new List<double>();
+        void Fly(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 0.5)
+            {
+                if (ground.Add(new RouteSample(lat, lon, 0, true))) speeds.Add(ground.GroundSpeed);
+                // 120 kn due north.
+                lat += 120 * 0.5 / 3600 / 60;
+                clock.Advance(TimeSpan.FromSeconds(0.5));
+            }
+        }
+        Fly(10);
+        Assert.Equal(120, ground.GroundSpeed, 0.5);
+        // A teleport 30 nm east, while flying on.
+        lon += 30 / 60.0 / Math.Cos(double.DegreesToRadians(lat));
+        var before = speeds.Count;
+        Fly(1);
+        Assert.True(double.IsNaN(ground.GroundSpeed) && double.IsNaN(ground.Track), $"{ground.GroundSpeed} kn on {ground.Track}° across the jump");
+        Fly(10);
+        Assert.All(speeds.Skip(before), knots => Assert.True(double.IsNaN(knots) || Math.Abs(knots - 120) < 0.5, $"{knots} kn"));
+        Assert.Equal((120, 0), (Math.Round(ground.GroundSpeed), Math.Round(ground.Track)));
+    }
+}
