@@ -7,13 +7,15 @@ namespace Vantrel.Layout;
 
 /// <summary>
 /// The flight plan on the map frame: waypoint labels over the map, the route panel with the way
-/// to go and the "Follow route" button, the "Plans" list of the last plans, and the line that
-/// says what came of loading or following.
+/// to go and the "Follow route" button, the list of the plan's waypoints, the "Plans" list of the
+/// last plans, and the line that says what came of loading or following.
 /// </summary>
 public static class RouteLayout
 {
     const int LabelSlots = 24;
     const float Right = -60, Top = 160, Width = 220;
+    /// <summary>Where the lists open: beside the panel, on its left, so that they fit a small window.</summary>
+    const float ListRight = Right - Width - 6;
     static readonly Rgba WaypointColor = Rgba.Hex("#f0a0f0");
 
     public static void Build(Element frame, Client client, MapView map)
@@ -30,7 +32,10 @@ public static class RouteLayout
         client.textRoute = text;
         client.textFollowRoute = followText;
         client.routePanel = panel;
+        // Under the panel, so that it goes with the plan.
+        Ui.Button(panel, "Waypoints", "Waypoints", client.OnWaypointsClick).Element.At(0, 182, Width, 32);
         PlansList(frame, client);
+        WaypointsList(frame, client);
         Status(frame, client);
     }
 
@@ -54,7 +59,7 @@ public static class RouteLayout
     static void PlansList(Element frame, Client client)
     {
         var list = Ui.Panel(frame, "Plans List", Theme.Panel.WithAlpha(240));
-        list.Place(new Vector2(1, 0), new Vector2(Right, Top + 182), new Vector2(300, Client.RecentPlanCount * 32 + 48));
+        list.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(300, Client.RecentPlanCount * 32 + 48));
         var texts = new Text[Client.RecentPlanCount];
         for (var i = 0; i < texts.Length; i++)
         {
@@ -73,6 +78,28 @@ public static class RouteLayout
         list.SetActive(false);
         client.plansList = list;
         client.recentPlanTexts = texts;
+    }
+
+    /// <summary>The plan's waypoints a page at a time; a click makes one the active waypoint.</summary>
+    static void WaypointsList(Element frame, Client client)
+    {
+        var list = Ui.Panel(frame, "Waypoints List", Theme.Panel.WithAlpha(240));
+        list.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(Width, Client.WaypointSlotCount * 30 + 50));
+        var texts = new Text[Client.WaypointSlotCount];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var slot = i;
+            Ui.Button(list, "Waypoint Slot " + (i + 1), "", out texts[i], () => client.OnWaypointSlotClick(slot)).Element.At(6, 6 + i * 30, Width - 12, 26);
+            texts[i].FontSize = Theme.Small;
+            texts[i].Align = HorizontalAlign.Left;
+        }
+        list.Add(new HideEmptySlots(texts));
+        var pages = Client.WaypointSlotCount * 30 + 10;
+        Ui.Button(list, "Earlier Waypoints", "Earlier", () => client.OnWaypointPageClick(-1)).Element.At(6, pages, (Width - 18) / 2, 32);
+        Ui.Button(list, "Later Waypoints", "Later", () => client.OnWaypointPageClick(1)).Element.At(Width / 2 + 3, pages, (Width - 18) / 2, 32);
+        list.SetActive(false);
+        client.waypointsList = list;
+        client.waypointTexts = texts;
     }
 
     static void Status(Element frame, Client client)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Layout;
 using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Map;
@@ -15,7 +16,7 @@ namespace Vantrel;
 public sealed partial class Client
 {
     public const string PlanPreference = "plan", RecentPlansPreference = "plans";
-    public const int RecentPlanCount = 5;
+    public const int RecentPlanCount = 5, WaypointSlotCount = 6;
 
     // Screen elements of the route, handed over by the screen layout.
     public Text textRoute = null!;
@@ -24,11 +25,14 @@ public sealed partial class Client
     public Element routePanel = null!;
     public Element plansList = null!;
     public Text[] recentPlanTexts = [];
+    public Element waypointsList = null!;
+    public Text[] waypointTexts = [];
     public WaypointLabels routeLabels = null!;
 
     RouteFollower? route;
     float routeRecordTime = float.NaN;
     RoutePanelValues? shownRoute;
+    int firstListedWaypoint;
 
     /// <summary>The plan shown and followed; null when none is loaded.</summary>
     public RouteFollower? Route => route;
@@ -89,7 +93,52 @@ public sealed partial class Client
         ShowPlanOnMap();
     }
 
-    public void OnPlansClick() => plansList.SetActive(!plansList.ActiveSelf);
+    public void OnPlansClick()
+    {
+        waypointsList.SetActive(false);
+        plansList.SetActive(!plansList.ActiveSelf);
+    }
+
+    /// <summary>Opens the plan's waypoints on the page of the active one, or closes them.</summary>
+    public void OnWaypointsClick()
+    {
+        plansList.SetActive(false);
+        if (waypointsList.ActiveSelf || route == null)
+        {
+            waypointsList.SetActive(false);
+            return;
+        }
+        firstListedWaypoint = Math.Max(route.Active, 0) / WaypointSlotCount * WaypointSlotCount;
+        ShowWaypointList();
+        waypointsList.SetActive(true);
+    }
+
+    public void OnWaypointPageClick(int pages)
+    {
+        if (route == null) return;
+        var first = firstListedWaypoint + pages * WaypointSlotCount;
+        if (first < 0 || first >= route.Plan.Waypoints.Count) return;
+        firstListedWaypoint = first;
+        ShowWaypointList();
+    }
+
+    /// <summary>The pilot makes a waypoint the active one, by its line in the plan's list.</summary>
+    public void OnWaypointSlotClick(int slot)
+    {
+        waypointsList.SetActive(false);
+        if (route != null && firstListedWaypoint + slot < route.Plan.Waypoints.Count) OnRouteWaypointClick(firstListedWaypoint + slot);
+    }
+
+    void ShowWaypointList()
+    {
+        var points = route?.Plan.Waypoints ?? [];
+        for (var i = 0; i < waypointTexts.Length; i++)
+        {
+            var index = firstListedWaypoint + i;
+            waypointTexts[i].Value = index < points.Count ? $"{index + 1}. {points[index].Id}" : "";
+            waypointTexts[i].Color = index == route?.Active ? Theme.Amber : Theme.Text;
+        }
+    }
 
     public void OnRecentPlanClick(int index)
     {
@@ -179,6 +228,8 @@ public sealed partial class Client
         }
         map.SetRouteLines(lines);
         routeLabels.Show(route?.Plan.Waypoints, route?.Active ?? -1);
+        if (route == null) waypointsList.SetActive(false);
+        else ShowWaypointList();
         routePanel.SetActive(route != null);
         ShowFollowing();
         ShowRoutePanel();

@@ -1,3 +1,4 @@
+using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
@@ -157,5 +158,43 @@ public class RouteClientTests : IDisposable
         Assert.Equal(2, c.map.RouteLines.Count);
         Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.map.RouteLines[1].Points[^1].X, c.map.RouteLines[1].Points[^1].Y));
         Assert.True(c.map.RouteLines[1].Width > legs.Width);
+    }
+
+    [Fact]
+    public void AWaypointClickedInThePlansListBecomesTheActiveOneAndTheListPagesThroughALongPlan()
+    {
+        using var p = Panel();
+        var c = p.Client;
+        var points = string.Concat(Enumerable.Range(1, 10).Select(i => $"<rtept lat=\"47.{i:00}\" lon=\"8.1\"><name>W{i}</name></rtept>"));
+        c.LoadPlan(samples.Write("ten.gpx", $"<gpx><rte>{points}</rte></gpx>"));
+        p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
+        p.App.FramesUntil(() => c.Route!.Active >= 0, what: "the aircraft's place against the plan");
+        var active = c.Route!.Active;
+        Assert.InRange(active, 0, Client.WaypointSlotCount - 1);
+        var map = c.frames[Client.MapFrame];
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
+        Assert.True(c.waypointsList.Visible);
+        Assert.Equal(["1. W1", "2. W2", "3. W3", "4. W4", "5. W5", "6. W6"], c.waypointTexts.Select(t => t.Value));
+        Assert.Equal([.. c.waypointTexts.Select((_, i) => i == active ? Theme.Amber : Theme.Text)], c.waypointTexts.Select(t => t.Color));
+
+        p.App.Host.Click(AutopilotPanel.Find(map, "Later Waypoints")!);
+        Assert.Equal(["7. W7", "8. W8", "9. W9", "10. W10"], c.waypointTexts.Select(t => t.Value).Where(v => v.Length > 0));
+        p.App.Frame();
+        Assert.False(c.waypointTexts[4].Element.Parent!.Visible);
+        p.App.Host.Click(AutopilotPanel.Find(map, "Later Waypoints")!);
+        Assert.Equal("7. W7", c.waypointTexts[0].Value);
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 4")!);
+        Assert.False(c.waypointsList.Visible);
+        Assert.Equal(9, c.Route.Active);
+        Assert.Equal(2, c.map.RouteLines.Count);
+
+        // Opened again, it shows the page of the active waypoint; "Earlier" goes back a page.
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
+        Assert.Equal(Theme.Amber, c.waypointTexts[3].Color);
+        p.App.Host.Click(AutopilotPanel.Find(map, "Earlier Waypoints")!);
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 4")!);
+        Assert.Equal(3, c.Route.Active);
+        p.Sync();
+        Assert.Empty(p.Simulator.CommandValues);
     }
 }
