@@ -6,13 +6,17 @@ namespace Vantrel.Plans;
 
 /// <summary>
 /// The plan's waypoint identifiers on the map: a fixed set of label slots, made by the screen
-/// layout, given each frame to the waypoints in view (the active one highlighted). A click on a
-/// label reports its waypoint's index.
+/// layout, given each frame to the waypoints in view (the active one highlighted). A label stays
+/// inside the map: one that reached over its edge would make every redraw of the map start below
+/// it, from the window's background. A click on a label reports its waypoint's index.
 /// </summary>
 public sealed class WaypointLabels : Component
 {
     /// <summary>Where a label's corner sits from its waypoint, in UI units.</summary>
     static readonly Vector2 Offset = new(6, -24);
+
+    /// <summary>How far a label keeps from the map's edges, in UI units: a text's pixels reach a little beyond its box.</summary>
+    const float EdgeMargin = 8;
 
     readonly MapView map;
     readonly IReadOnlyList<Text> slots;
@@ -58,7 +62,8 @@ public sealed class WaypointLabels : Component
                 var text = slots[used];
                 assigned[used++] = i;
                 var label = text.Element.Parent!;
-                label.AnchoredPosition = at / scale + Offset;
+                var margin = new Vector2(EdgeMargin);
+                label.AnchoredPosition = Vector2.Clamp(at / scale + Offset, margin, Vector2.Max(margin, view / scale - label.SizeDelta - margin));
                 text.Value = waypoints[i].Id;
                 text.Color = i == active ? highlighted : normal;
                 label.SetActive(true);

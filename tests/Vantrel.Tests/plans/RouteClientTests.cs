@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantrel.Layout;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
@@ -196,5 +197,34 @@ public class RouteClientTests : IDisposable
         Assert.Equal(3, c.Route.Active);
         p.Sync();
         Assert.Empty(p.Simulator.CommandValues);
+    }
+
+    [Fact]
+    public void WaypointLabelsAtTheMapsEdgesStayInsideTheMap()
+    {
+        using var p = Panel();
+        var c = p.Client;
+        p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
+        p.App.Frames(2);
+        var map = c.map;
+        var (lon, lat) = map.GetCenter();
+        // Degrees per view pixel near the centre, to put waypoints on the view's edges.
+        var centre = map.ToView(lon, lat);
+        var perPixel = new Vector2(0.01f / (map.ToView(lon + 0.01, lat).X - centre.X), 0.01f / (map.ToView(lon, lat + 0.01).Y - centre.Y));
+        var view = map.ViewPixels;
+        Vector2[] edges = [new(1, 1), new(view.X - 1, 2), new(view.X - 2, view.Y - 1), new(2, view.Y - 2)];
+        var points = string.Concat(edges.Select((e, i) => FormattableString.Invariant(
+            $"<rtept lat=\"{lat + (e.Y - centre.Y) * perPixel.Y}\" lon=\"{lon + (e.X - centre.X) * perPixel.X}\"><name>EDGE{i + 1}</name></rtept>")));
+        c.LoadPlan(samples.Write("edges.gpx", $"<gpx><rte>{points}</rte></gpx>"));
+        p.App.Frames(2);
+        var mapElement = map.Element;
+        var (min, max) = (mapElement.LocalFractionToScreen(Vector2.Zero), mapElement.LocalFractionToScreen(Vector2.One));
+        var shown = AutopilotPanel.Find(c.frames[Client.MapFrame], "Route Labels")!.Children.Where(label => label.Visible).ToList();
+        Assert.Equal(edges.Length, shown.Count);
+        Assert.All(shown, label =>
+        {
+            var (from, to) = (label.LocalFractionToScreen(Vector2.Zero), label.LocalFractionToScreen(Vector2.One));
+            Assert.True(from.X > min.X && from.Y > min.Y && to.X < max.X && to.Y < max.Y, $"{label.Name} at {from}–{to}, the map at {min}–{max}");
+        });
     }
 }
