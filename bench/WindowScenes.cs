@@ -10,7 +10,7 @@ namespace Vantrel.Bench;
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
-    public const string Names = "gallery, map, map-flight, instruments, engine, autopilot or dashboard";
+    public const string Names = "gallery, map, map-flight, route, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
     public static double CpuGoal(string scene) => scene is "gallery" or "dashboard" ? 0.8 : 0.6;
@@ -28,6 +28,7 @@ static class WindowScenes
         "gallery" => Gallery(host),
         "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
         "map-flight" => OnDemo(host, folderAndTiles, ShowLongFlight),
+        "route" => OnDemo(host, folderAndTiles, FollowARoute),
         "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
         "engine" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(2)),
         "autopilot" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(3)),
@@ -89,6 +90,25 @@ static class WindowScenes
         }
         screens.Client.ShowTrack(new TrackOverlay([points], new System.Numerics.Vector4(0.15f, 0.55f, 1, 1), 3));
         screens.Client.Center();
+    }
+
+    /// <summary>The map with a plan of five waypoints around the demo's start shown and followed.</summary>
+    static void FollowARoute(MainScreens s)
+    {
+        s.Client.ShowFrame(Client.MapFrame);
+        var path = Path.Combine(Path.GetTempPath(), $"vantrel-bench-route-{Environment.ProcessId}.gpx");
+        File.WriteAllText(path, """
+            <gpx><rte><name>Around the demo</name>
+              <rtept lat="47.4615" lon="8.5062"><name>W1</name></rtept>
+              <rtept lat="47.4999" lon="8.4815"><name>W2</name></rtept>
+              <rtept lat="47.5165" lon="8.5555"><name>W3</name></rtept>
+              <rtept lat="47.4915" lon="8.6171"><name>W4</name></rtept>
+              <rtept lat="47.4332" lon="8.6295"><name>W5</name></rtept>
+            </rte></gpx>
+            """);
+        s.Client.LoadPlan(path);
+        File.Delete(path);
+        s.Client.OnFollowRouteClick();
     }
 
     sealed class Ending(Action end) : IDisposable

@@ -61,6 +61,7 @@ static void Show(CommandLine options, AppServices services)
         host.FilesDropped = client.OpenFiles;
         if (options.Track is { } track) client.OpenFiles([track]);
         if (options.Frame is { } frame) screens.Client.ShowFrameOnConnect(frame);
+        if (options.Plan is { } plan) screens.Client.LoadPlan(plan);
         // In the first frame, as a user's press would be: before it the clock reads 0, which the
         // connect time-out takes for "no attempt".
         if (options.Demo) host.Loop.Dispatcher.Post(screens.DemoButton.Click);

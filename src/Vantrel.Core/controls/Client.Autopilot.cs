@@ -62,7 +62,12 @@ public sealed partial class Client
 
     public void OnAutoThrottleARM() => SendCommand(SendCmd.AutoThrottle);
     public void OnAutopilodFLCHold() => SendCommand(SendCmd.autopilotFLCHold);
-    public void OnAutopilodHeadingHold() => SendCommand(SendCmd.AP_HDG_Hold);
+    public void OnAutopilodHeadingHold()
+    {
+        EndRoute(Plans.RouteEnd.HeadingHoldByHand);
+        SendCommand(SendCmd.AP_HDG_Hold);
+    }
+
     public void OnAutopilotAltitudeHoldOn() => SendCommand(SendCmd.AutopilotAltHoldOn);
     public void OnAutopilotVerticalSpeedDecreese() => SendCommand(SendCmd.AutopilotVerticalSpeedDecreese);
     public void OnAutopilotVerticalSpeedIncreese() => SendCommand(SendCmd.AutopilotVerticalSpeedIncreese);
@@ -77,7 +82,13 @@ public sealed partial class Client
     void SendCommand(SendCmd code) => SendData(CommandDatagram.Build(code, 0));
 
     public void OnAutopilotSpeedChange() => SendTarget(SendCmd.AutopilotSpeed, inputAutopilotSpeed);
-    public void OnAutopilotHeadingChange() => SendTarget(SendCmd.AutopilotHeadingChange, inputAutopilotHeading);
+    /// <summary>The pilot's heading, typed or set with the knob, always wins over a route being followed.</summary>
+    public void OnAutopilotHeadingChange()
+    {
+        EndRoute(Plans.RouteEnd.HeadingByHand);
+        SendTarget(SendCmd.AutopilotHeadingChange, inputAutopilotHeading);
+    }
+
     public void OnAutopilotAltitudeChange() => SendTarget(SendCmd.AutopilotAltitudeSetVarEnglish, inputAutopilotAltitude);
     public void OnAutopilotVerticalSpeedChange() => SendTarget(SendCmd.AutopilotVerticalSpeed, inputAutopilotVerticalSpeed);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrel.Flights;
+using Vantrel.Plans;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 
@@ -17,16 +18,26 @@ public sealed partial class Client
     double loadedFraction;
     int shownPercent = -1;
 
-    /// <summary>Files the user gives the program: the first GPX file among them is shown; anything else is said in one line.</summary>
+    /// <summary>
+    /// Files the user gives the program: the first GPX file or flight plan among them is opened, a GPX file's
+    /// tracks shown beside the live one, a plan loaded; anything else is said in one line.
+    /// </summary>
     public void OpenFiles(IReadOnlyList<string> paths)
     {
-        var gpx = paths.FirstOrDefault(p => p.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase));
-        if (gpx == null)
+        // Called before the loop runs (--track) or from another thread, the reading's end would land off the UI thread.
+        if (SynchronizationContext.Current != loop.Context)
         {
-            if (paths.Count > 0) ShowFlightsNotice($"{Path.GetFileName(paths[0])} is no GPX file");
+            loop.Context.Post(_ => OpenFiles(paths), null);
             return;
         }
-        _ = ShowTrackFile(gpx);
+        var file = paths.FirstOrDefault(PlanFile.Reads);
+        if (file == null)
+        {
+            if (paths.Count > 0) ShowFlightsNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({PlanFile.Formats})");
+            return;
+        }
+        if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = ShowTrackFile(file);
+        else LoadPlan(file);
     }
 
     /// <summary>Reads a GPX file and shows its tracks, fitting the view; what was shown stays when the file cannot be.</summary>
@@ -70,7 +81,7 @@ public sealed partial class Client
         else if (result.RoutesOnly)
         {
             ShowFlightsNotice($"{Path.GetFileName(path)} holds only routes: a flight plan, not a track");
-            OpenFlightPlan(path);
+            LoadPlan(path);
         }
         else
         {
@@ -97,7 +108,4 @@ public sealed partial class Client
         shownPercent = percent;
         ShowFlightsNotice($"Reading {name}... {percent} %");
     }
-
-    /// <summary>A GPX file of routes alone is a flight plan: the flight-plan loader takes it here.</summary>
-    partial void OpenFlightPlan(string path);
 }

@@ -18,6 +18,7 @@ public static class MapLayout
     public static void Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var map = MapElement(frame, client, loop, services);
+        RouteLayout.Build(frame, client, map);
         Crosshair(frame, client);
         MapButtons(frame, client, map);
         Chooser(frame, client);

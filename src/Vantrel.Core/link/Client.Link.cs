@@ -89,6 +89,7 @@ public sealed partial class Client
     /// <summary>Drops the link and closes the polling socket for good.</summary>
     public void Disconnect()
     {
+        EndRoute(Plans.RouteEnd.Disconnected);
         UdpSocket? socket;
         // Under the receive gate: a receive already past its socket check finishes first, so it
         // cannot mark the link up after this.

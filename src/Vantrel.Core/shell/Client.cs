@@ -20,8 +20,8 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, RecordFlight];
-        connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateInstruments, UpdateEngineTexts,
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, RecordFlight, WatchRouteLink];
+        connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
 
@@ -58,6 +58,7 @@ public sealed partial class Client
         SubscribeMapDrag();
         TakePlaneMarker();
         StartFlightLog();
+        RestorePlan();
         ShowConnect();
     }
 

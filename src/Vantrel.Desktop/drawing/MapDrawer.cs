@@ -91,7 +91,8 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         scissor.Push(ViewBox(e, map));
         BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
-        DrawLines(map, topLeft, scale);
+        DrawLines(map, map.RouteLines, topLeft, scale);
+        DrawLines(map, map.Lines, topLeft, scale);
         DrawShownTrack(map, topLeft, scale);
         DrawMarkers(map, topLeft, scale);
         scissor.Pop();
@@ -158,9 +159,8 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         return true;
     }
 
-    static void DrawLines(MapView map, Vector2 topLeft, float scale)
+    static void DrawLines(MapView map, IReadOnlyList<LineOverlay> lines, Vector2 topLeft, float scale)
     {
-        var lines = map.Lines;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -20,6 +20,8 @@ public sealed record CommandLine
 
     /// <summary>A GPX file to show on the map beside the live track.</summary>
     public string? Track { get; init; }
+    /// <summary>A flight plan file to load at start, as if it had been dropped onto the window.</summary>
+    public string? Plan { get; init; }
 
     /// <summary>The frame shown once the first connection is made: a name of <see cref="Client.StartFrames"/>.</summary>
     public string? Frame { get; init; }
@@ -83,6 +85,7 @@ public sealed record CommandLine
                 result.AddError($"--frame needs one of {string.Join(", ", Client.StartFrames.Keys)}, not \"{name}\".");
         });
         var track = NonEmpty("--track", "FILE", "a file name", "show the tracks of a GPX file on the map");
+        var plan = NonEmpty("--plan", "FILE", "a file name", "load the flight plan in FILE (.pln, .fms, .fpl or .gpx)");
         var gallery = new Option<bool>("--gallery") { Description = "show the widget gallery (every widget in its states)" };
         var set = new Option<string[]>("--set")
         {
@@ -90,7 +93,7 @@ public sealed record CommandLine
             Description = "override a setting: " + string.Join(", ", Platform.Services.Settings.Defaults.Keys),
         };
 
-        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, frame, track, gallery, set };
+        var root = new RootCommand("Vantrel, a desktop companion for flight simulators.") { frames, screenshot, verbose, dataDir, demo, address, frame, track, plan, gallery, set };
         // The options above and --help, no version option.
         foreach (var option in root.Options.Where(o => o is VersionOption).ToArray()) root.Options.Remove(option);
         foreach (var help in root.Options.OfType<HelpOption>()) help.Description = "show this help";
@@ -105,6 +108,7 @@ public sealed record CommandLine
             Address = result.GetValue(address),
             Frame = result.GetValue(frame),
             Track = result.GetValue(track),
+            Plan = result.GetValue(plan),
             Gallery = result.GetValue(gallery),
             Settings = result.GetValue(set) ?? [],
         });

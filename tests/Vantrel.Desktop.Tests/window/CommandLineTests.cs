@@ -9,11 +9,11 @@ public sealed class CommandLineTests
     public void EveryOptionIsRead()
     {
         var (options, errors) = CommandLine.Parse(["--frames", "3", "--screenshot", "a b.png", "--verbose", "--data-dir", "d", "--demo",
-            "--address", "127.0.0.1:49000", "--frame", "engine", "--track", "past.gpx", "--gallery", "--set", "site=http://127.0.0.1", "--set", "noequals"]);
+            "--address", "127.0.0.1:49000", "--frame", "engine", "--track", "past.gpx", "--plan", "route.fms", "--gallery", "--set", "site=http://127.0.0.1", "--set", "noequals"]);
         Assert.Empty(errors);
         Assert.Equal(new CommandLine
         {
-            Frames = 3, Screenshot = "a b.png", Verbose = true, DataDir = "d", Demo = true, Address = "127.0.0.1:49000", Frame = "engine", Track = "past.gpx", Gallery = true,
+            Frames = 3, Screenshot = "a b.png", Verbose = true, DataDir = "d", Demo = true, Address = "127.0.0.1:49000", Frame = "engine", Track = "past.gpx", Plan = "route.fms", Gallery = true,
             Settings = options!.Settings,
         }, options);
         Assert.Equal(["site=http://127.0.0.1", "noequals"], options.Settings);
@@ -42,7 +42,7 @@ public sealed class CommandLineTests
     {
         var help = await ProgramRun.Start(["--help"]);
         Assert.Equal(0, help.ExitCode);
-        foreach (var option in new[] { "--frames <N>", "--screenshot <FILE>", "--verbose", "--data-dir <DIR>", "--demo", "--address <HOST:PORT>", "--frame <NAME>", "--track <FILE>", "--gallery", "--set <KEY=VALUE>", "--help" })
+        foreach (var option in new[] { "--frames <N>", "--screenshot <FILE>", "--verbose", "--data-dir <DIR>", "--demo", "--address <HOST:PORT>", "--frame <NAME>", "--track <FILE>", "--plan <FILE>", "--gallery", "--set <KEY=VALUE>", "--help" })
             Assert.Contains(option, help.Output);
 
         var mistake = await ProgramRun.Start(["--frames", "none"]);

@@ -51,17 +51,26 @@ public sealed class TrackFileTests : IDisposable
             ("dtd.gpx", "<?xml version=\"1.0\"?><!DOCTYPE gpx [<!ENTITY e SYSTEM \"file:///etc/hostname\">]><gpx>&e;</gpx>", "dtd.gpx holds a DTD, which is refused"),
             ("far.gpx", Track(3, latitude: 95), "far.gpx has a point outside the earth's coordinates (line 3)"),
             ("page.gpx", "<html/>", "page.gpx is no GPX file"),
-            ("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/></rte></gpx>", "plan.gpx holds only routes: a flight plan, not a track"),
+            ("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>", "plan.gpx holds only routes: a flight plan, not a track"),
         })
         {
             app.Client.OpenFiles([Write(name, text)]);
             app.FramesUntil(() => Notice == line, what: line);
             Assert.Same(shown, app.Client.map.ShownTrack);
         }
+        // The route of the GPX file that held no track was taken as a flight plan.
+        Assert.Equal(2, app.Client.Route?.Plan.Waypoints.Count);
         app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);
         app.FramesUntil(() => Notice.StartsWith("missing.gpx cannot be read: "), what: "the missing file's line");
         app.Client.OpenFiles([Write("notes.txt", "hello")]);
-        Assert.Equal("notes.txt is no GPX file", Notice);
+        const string NotOurs = "notes.txt is neither a GPX file nor a flight plan (.pln, .fms, .fpl and .gpx)";
+        app.FramesUntil(() => Notice == NotOurs, what: NotOurs);
+        Assert.Same(shown, app.Client.map.ShownTrack);
+
+        // A plan among the files opens as the plan; the track shown stays.
+        app.Client.OpenFiles([Write("notes.txt", "hello"), Write("hop.fms", "I\n1100 Version\nNUMENR 2\n1 LSZH ADEP 1416.000000 47.458000 8.548000\n28 WP1 DRCT 3000.000000 47.500000 8.600000\n")]);
+        app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2 && app.Client.Route.Plan.Waypoints[0].Id == "LSZH", what: "the plan opened");
+        Assert.Equal(["LSZH", "WP1"], app.Client.Route!.Plan.Waypoints.Select(w => w.Id));
         Assert.Same(shown, app.Client.map.ShownTrack);
     }
 

@@ -69,6 +69,9 @@ public sealed class FrameLoop
     public UiSynchronizationContext Context { get; }
     public TaskRunner Tasks { get; }
 
+    /// <summary>The clock the loop reads its time from, for parts that count time themselves.</summary>
+    public TimeProvider Clock => time;
+
     /// <summary>Seconds since start, read once at the start of the frame.</summary>
     public float Time { get; private set; }
 

@@ -19,6 +19,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
 
     readonly Func<float> time;
     readonly List<LineOverlay> lines = [];
+    IReadOnlyList<LineOverlay> routeLines = [];
     double longitude, latitude;
     int zoom = MinZoom, source;
     float lastClickTime = float.NegativeInfinity;
@@ -107,6 +108,15 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     public void RemoveLineAt(int index)
     {
         lines.RemoveAt(index);
+        Changed();
+    }
+
+    /// <summary>The flight plan's lines, drawn beneath the track and kept apart from it.</summary>
+    public IReadOnlyList<LineOverlay> RouteLines => routeLines;
+
+    public void SetRouteLines(IReadOnlyList<LineOverlay> overlays)
+    {
+        routeLines = overlays;
         Changed();
     }
 

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Vantrel.Layout;
+using Vantrel.Link;
+using Vantrel.Platform.Services;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.UI;
+using Vantrel.Plans;
+
+namespace Vantrel;
+
+/// <summary>
+/// The flight plan: loaded from a file, shown on the map with the way to go, and flown with the
+/// heading target while "Follow route" is on. Loading sends nothing; only following sends, and
+/// only the heading target and the heading-hold press. The pilot's own heading input ends it.
+/// </summary>
+public sealed partial class Client
+{
+    public const string PlanPreference = "plan", RecentPlansPreference = "plans";
+    public const int RecentPlanCount = 5, WaypointSlotCount = 6;
+
+    // Screen elements of the route, handed over by the screen layout.
+    public Text textRoute = null!;
+    public Text textRouteStatus = null!;
+    public Text textFollowRoute = null!;
+    public Element routePanel = null!;
+    public Element plansList = null!;
+    public Text[] recentPlanTexts = [];
+    public Element waypointsList = null!;
+    public Text[] waypointTexts = [];
+    public WaypointLabels routeLabels = null!;
+
+    RouteFollower? route;
+    float routeRecordTime = float.NaN;
+    RoutePanelValues? shownRoute;
+    int firstListedWaypoint;
+
+    /// <summary>The plan shown and followed; null when none is loaded.</summary>
+    public RouteFollower? Route => route;
+
+    /// <summary>The last plans loaded, newest first.</summary>
+    public IReadOnlyList<string> RecentPlans =>
+        services.Preferences.GetString(RecentPlansPreference, "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
+    /// Loads a plan file: on success it replaces the plan shown and is remembered for the next start;
+    /// on failure the plan shown before stays. Either way the map says what came of it.
+    /// </summary>
+    public PlanLoad LoadPlan(string path)
+    {
+        var load = PlanFile.Load(path);
+        Log.Info(load.Message);
+        if (load.Detail != null) Log.Warning($"Plan {path}: {load.Detail.Message}");
+        if (load.Plan is { } plan)
+        {
+            route = new RouteFollower(plan, loop.Clock, new ClientAutopilot(this));
+            routeRecordTime = float.NaN;
+            services.Preferences.SetString(PlanPreference, plan.Path);
+            services.Preferences.SetString(RecentPlansPreference, string.Join('\n', RecentPlans.Where(p => p != plan.Path).Prepend(plan.Path).Take(RecentPlanCount)));
+            services.Preferences.Flush();
+            ShowPlanOnMap();
+        }
+        ShowRouteStatus(load.Message);
+        return load;
+    }
+
+    /// <summary>Removes the plan from the map and from the next start.</summary>
+    public void ClearPlan()
+    {
+        route = null;
+        services.Preferences.SetString(PlanPreference, "");
+        services.Preferences.Flush();
+        ShowPlanOnMap();
+        ShowRouteStatus("");
+    }
+
+    public void OnFollowRouteClick()
+    {
+        if (route == null) return;
+        if (route.Following)
+        {
+            EndRoute(RouteEnd.Stopped);
+            return;
+        }
+        route.Start();
+        ShowRouteStatus("");
+        ShowPlanOnMap();
+    }
+
+    /// <summary>The pilot makes a waypoint the active one, by its label on the map.</summary>
+    public void OnRouteWaypointClick(int index)
+    {
+        route?.Select(index);
+        ShowPlanOnMap();
+    }
+
+    public void OnPlansClick()
+    {
+        waypointsList.SetActive(false);
+        plansList.SetActive(!plansList.ActiveSelf);
+    }
+
+    /// <summary>Opens the plan's waypoints on the page of the active one, or closes them.</summary>
+    public void OnWaypointsClick()
+    {
+        plansList.SetActive(false);
+        if (waypointsList.ActiveSelf || route == null)
+        {
+            waypointsList.SetActive(false);
+            return;
+        }
+        firstListedWaypoint = Math.Max(route.Active, 0) / WaypointSlotCount * WaypointSlotCount;
+        ShowWaypointList();
+        waypointsList.SetActive(true);
+    }
+
+    public void OnWaypointPageClick(int pages)
+    {
+        if (route == null) return;
+        var first = firstListedWaypoint + pages * WaypointSlotCount;
+        if (first < 0 || first >= route.Plan.Waypoints.Count) return;
+        firstListedWaypoint = first;
+        ShowWaypointList();
+    }
+
+    /// <summary>The pilot makes a waypoint the active one, by its line in the plan's list.</summary>
+    public void OnWaypointSlotClick(int slot)
+    {
+        waypointsList.SetActive(false);
+        if (route != null && firstListedWaypoint + slot < route.Plan.Waypoints.Count) OnRouteWaypointClick(firstListedWaypoint + slot);
+    }
+
+    void ShowWaypointList()
+    {
+        var points = route?.Plan.Waypoints ?? [];
+        for (var i = 0; i < waypointTexts.Length; i++)
+        {
+            var index = firstListedWaypoint + i;
+            waypointTexts[i].Value = index < points.Count ? $"{index + 1}. {points[index].Id}" : "";
+            waypointTexts[i].Color = index == route?.Active ? Theme.Amber : Theme.Text;
+        }
+    }
+
+    public void OnRecentPlanClick(int index)
+    {
+        plansList.SetActive(false);
+        var recent = RecentPlans;
+        if (index < recent.Count) LoadPlan(recent[index]);
+    }
+
+    /// <summary>At start: the plan of the last run, if any.</summary>
+    void RestorePlan()
+    {
+        var path = services.Preferences.GetString(PlanPreference, "");
+        if (path.Length > 0 && !LoadPlan(path).Succeeded) services.Preferences.SetString(PlanPreference, "");
+        else ShowRouteStatus("");
+        ShowPlanOnMap();
+    }
+
+    /// <summary>Ends following, for the reason given, and says so on the map.</summary>
+    void EndRoute(RouteEnd why)
+    {
+        if (route is not { Following: true }) return;
+        route.Stop(why);
+        ShowRouteEnding();
+    }
+
+    /// <summary>Link step: a link that drops ends following.</summary>
+    void WatchRouteLink()
+    {
+        if (!connected) EndRoute(RouteEnd.LinkLost);
+    }
+
+    /// <summary>Tick step: each new record moves the route on and, while following, steers.</summary>
+    void UpdateRoute()
+    {
+        if (route == null) return;
+        var recordTime = data.time;
+        if (recordTime != routeRecordTime)
+        {
+            routeRecordTime = recordTime;
+            var active = route.Active;
+            var following = route.Following;
+            route.Observe(new RouteSample(data.latitude, data.longitude, data.heading, data.autopilotHeadingOn != 0));
+            if (following && !route.Following) ShowRouteEnding();
+            if (active != route.Active) ShowPlanOnMap();
+        }
+        ShowRoutePanel();
+    }
+
+    /// <summary>The panel's text, rebuilt only when a value shown changes, so that steady flight costs nothing.</summary>
+    void ShowRoutePanel()
+    {
+        RoutePanelValues? values = route?.ActiveWaypoint is { } next
+            ? RoutePanelValues.Of(next, data.latitude, data.longitude,
+                RouteLegs.ToDestinationNm(route.Plan.Waypoints, route.Active, data.latitude, data.longitude), route.Ground.GroundSpeed)
+            : null;
+        if (values == shownRoute) return;
+        shownRoute = values;
+        textRoute.Value = values?.Text ?? "";
+    }
+
+    void ShowRouteEnding()
+    {
+        if (route?.Ended is { } why) ShowRouteStatus(RouteTexts.Ending(why, route.Plan));
+        ShowFollowing();
+    }
+
+    void ShowFollowing() => textFollowRoute.Value = route is { Following: true } ? RouteTexts.StopFollowing : RouteTexts.Follow;
+
+    void ShowRouteStatus(string text)
+    {
+        textRouteStatus.Value = text;
+        textRouteStatus.Element.Parent!.SetActive(text.Length > 0);
+    }
+
+    static readonly Vector4 LegColor = new(0.85f, 0.2f, 0.85f, 0.9f), ActiveLegColor = new(1f, 0.35f, 1f, 1f);
+    const float LegWidth = 3, ActiveLegWidth = 6;
+
+    /// <summary>The legs as great-circle lines, the active one wider and brighter, and the waypoints' labels.</summary>
+    void ShowPlanOnMap()
+    {
+        var lines = new List<LineOverlay>();
+        if (route is { } r)
+        {
+            var points = r.Plan.Waypoints;
+            if (points.Count > 1) lines.Add(new LineOverlay(RouteLines.Path(points, 0, points.Count - 1), LegColor, LegWidth));
+            if (r.Active > 0) lines.Add(new LineOverlay(RouteLines.Path(points, r.Active - 1, r.Active), ActiveLegColor, ActiveLegWidth));
+        }
+        map.SetRouteLines(lines);
+        routeLabels.Show(route?.Plan.Waypoints, route?.Active ?? -1);
+        if (route == null) waypointsList.SetActive(false);
+        else ShowWaypointList();
+        routePanel.SetActive(route != null);
+        ShowFollowing();
+        ShowRoutePanel();
+        var recent = RecentPlans;
+        for (var i = 0; i < recentPlanTexts.Length; i++) recentPlanTexts[i].Value = i < recent.Count ? Path.GetFileName(recent[i]) : "";
+    }
+
+    /// <summary>The commands of following, sent as the autopilot panel sends them.</summary>
+    sealed class ClientAutopilot(Client client) : IRouteAutopilot
+    {
+        public void SendHeadingTarget(double heading) => client.SendData(CommandDatagram.Build(SendCmd.AutopilotHeadingChange, heading));
+        public void ToggleHeadingHold() => client.SendCommand(SendCmd.AP_HDG_Hold);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Xml;
+
+namespace Vantrel.Plans;
+
+/// <summary>
+/// The route of a GPX file: the first rte element that holds rtept points, each with lat and lon
+/// attributes, and optionally a name and an elevation (ele, metres). Tracks and lone waypoints are
+/// no route and are left to the track reader.
+/// </summary>
+static class GpxRouteReader
+{
+    const double FeetPerMetre = 3.28084;
+
+    public static FlightPlan Read(TextReader text)
+    {
+        using var reader = PlanXml.Open(text);
+        var isGpx = false;
+        FlightPlan? plan = null;
+        PlanXml.Walk(reader, name =>
+        {
+            if (name == "gpx") isGpx = true;
+            else if (name == "rte" && isGpx && plan == null)
+            {
+                plan = ReadRoute(reader);
+                return true;
+            }
+            return false;
+        });
+        return plan ?? throw new PlanFormatException(isGpx ? "the GPX file holds no route" : "it is no GPX file (it has no gpx element)");
+    }
+
+    static FlightPlan? ReadRoute(XmlReader reader)
+    {
+        var waypoints = new WaypointList();
+        var name = "";
+        PlanXml.Children(reader, child =>
+        {
+            if (child == "name") name = PlanXml.Text(reader);
+            else if (child == "rtept") ReadPoint(reader, waypoints);
+            else reader.Skip();
+        });
+        return waypoints.Count > 0 ? waypoints.ToPlan(name) : null;
+    }
+
+    static void ReadPoint(XmlReader reader, WaypointList waypoints)
+    {
+        var lat = reader.GetAttribute("lat");
+        var lon = reader.GetAttribute("lon");
+        if (lat == null || lon == null) throw new PlanFormatException($"route point {waypoints.Count + 1} has no lat and lon");
+        string id = "";
+        double? altitude = null;
+        PlanXml.Children(reader, child =>
+        {
+            if (child == "name") id = PlanXml.Text(reader);
+            else if (child == "ele") altitude = WaypointList.Number(PlanXml.Text(reader), "the elevation") * FeetPerMetre;
+            else reader.Skip();
+        });
+        waypoints.Add(id, WaypointList.Number(lat, "the latitude"), WaypointList.Number(lon, "the longitude"), altitude);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Vantrel.Platform.Map;
+
+namespace Vantrel.Plans;
+
+/// <summary>A plan's legs as points along their great circles, close enough that each piece drawn straight follows the curve.</summary>
+public static class RouteLines
+{
+    const double PieceNm = 20;
+    const int MaxPiecesPerLeg = 64;
+
+    /// <summary>The points from one waypoint to a later one, as (longitude, latitude).</summary>
+    public static List<Vector2> Path(IReadOnlyList<Waypoint> waypoints, int from, int to)
+    {
+        var points = new List<Vector2> { Point(waypoints[from].Latitude, waypoints[from].Longitude) };
+        for (var i = from + 1; i <= to; i++)
+        {
+            var (a, b) = (waypoints[i - 1], waypoints[i]);
+            var pieces = (int)Math.Clamp(Math.Ceiling(GreatCircle.Nm(a.Latitude, a.Longitude, b.Latitude, b.Longitude) / PieceNm), 1, MaxPiecesPerLeg);
+            for (var p = 1; p <= pieces; p++)
+            {
+                var (lat, lon) = GreatCircle.Intermediate(a.Latitude, a.Longitude, b.Latitude, b.Longitude, (double)p / pieces);
+                points.Add(Point(lat, lon));
+            }
+        }
+        return points;
+    }
+
+    static Vector2 Point(double latitude, double longitude) => new((float)longitude, (float)latitude);
+}

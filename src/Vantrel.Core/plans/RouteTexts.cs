@@ -1,0 +1,20 @@
+namespace Vantrel.Plans;
+
+/// <summary>The texts of following: the button's and those that say why it ended.</summary>
+public static class RouteTexts
+{
+    public const string Follow = "Follow route", StopFollowing = "Stop following";
+
+    public static string Ending(RouteEnd why, FlightPlan plan) => why switch
+    {
+        RouteEnd.Arrived => $"Route flown: {plan.Waypoints[^1].Id} reached.",
+        RouteEnd.HeadingByHand => "Route following ended: the heading was set by hand.",
+        RouteEnd.HeadingHoldByHand => "Route following ended: heading hold was pressed by hand.",
+        RouteEnd.Stopped => "Route following stopped.",
+        RouteEnd.Disconnected => "Route following ended: disconnected.",
+        _ => "Route following ended: the link to the simulator was lost.",
+    };
+
+    /// <summary>A bearing that rounds to 360 is written 360, never 0, as pilots read it.</summary>
+    static double PilotBearing(double bearing) => Math.Round(bearing) == 0 ? 360 : bearing;
+}

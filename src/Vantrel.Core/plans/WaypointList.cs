@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Vantrel.Plans;
+
+/// <summary>
+/// Collects a plan's waypoints as a reader finds them: each position checked to lie on the earth,
+/// and no more than a plan can sensibly hold, so that a huge file is refused before it fills memory.
+/// </summary>
+sealed class WaypointList
+{
+    public const int MaxWaypoints = 5000;
+
+    readonly List<Waypoint> waypoints = [];
+
+    public int Count => waypoints.Count;
+
+    public void Add(string id, double latitude, double longitude, double? altitudeFeet = null)
+    {
+        if (waypoints.Count >= MaxWaypoints)
+            throw new PlanFormatException($"it has more than {MaxWaypoints} waypoints");
+        var name = string.IsNullOrWhiteSpace(id) ? (waypoints.Count + 1).ToString(CultureInfo.InvariantCulture) : id.Trim();
+        if (!double.IsFinite(latitude) || !double.IsFinite(longitude) || Math.Abs(latitude) > 90 || Math.Abs(longitude) > 180)
+            throw new PlanFormatException($"waypoint {name} lies off the earth ({Coordinate(latitude)}, {Coordinate(longitude)})");
+        waypoints.Add(new Waypoint(name, latitude, longitude, altitudeFeet is { } a && double.IsFinite(a) ? a : null));
+    }
+
+    public FlightPlan ToPlan(string name)
+    {
+        if (waypoints.Count == 0) throw new PlanFormatException("it holds no waypoints");
+        if (string.IsNullOrWhiteSpace(name)) name = waypoints[0].Id + " – " + waypoints[^1].Id;
+        return new FlightPlan(name.Trim(), waypoints.ToArray());
+    }
+
+    /// <summary>Parses a number written by a planner: invariant culture, no group separators.</summary>
+    public static double Number(string text, string what) =>
+        double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new PlanFormatException($"{what} \"{Short(text)}\" is no number");
+
+    public static string Short(string text) => text.Length <= 24 ? text : text[..24] + "…";
+
+    static string Coordinate(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.Extensions.Time.Testing;
+using Vantrel.Platform.Map;
+using Vantrel.Platform.UI;
+using Vantrel.Plans;
+using Vantrel.Server;
+using Vantrel.Server.Demo;
+using Vantrel.Testing;
+using Xunit.Abstractions;
+
+namespace Vantrel.Tests.Plans;
+
+/// <summary>
+/// The program flies a plan through the demo simulator on 127.0.0.1: the demo's clock is moved
+/// with the program's frames, so minutes of flight take seconds.
+/// </summary>
+public class RouteDemoTests : IDisposable
+{
+    static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 15);
+    readonly PlanSamples samples = new();
+    readonly FakeTimeProvider demoClock = new();
+    readonly DemoSimulator demo = new(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion);
+    readonly SimServer server;
+    readonly AppFixture app = new(withServer: false);
+    readonly ITestOutputHelper output;
+
+    public RouteDemoTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        server = new SimServer(demo, IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue, time: demoClock);
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+        samples.Dispose();
+    }
+
+    void Frame()
+    {
+        demoClock.Advance(FrameTime);
+        app.Frame();
+    }
+
+    (double Lat, double Lon) Demo() => server.Inspect(_ => (demo.Latitude, demo.Longitude));
+
+    /// <summary>Five waypoints around the demo's start, as offsets north and east in nautical miles, in an X-Plane plan.</summary>
+    string PlanAroundStart()
+    {
+        (double North, double East)[] offsets = [(0.2, -2), (2.5, -3), (3.5, 0), (2, 2.5), (-1.5, 3)];
+        var (lat, lon) = Demo();
+        var lines = offsets.Select((o, i) => string.Create(CultureInfo.InvariantCulture,
+            $"28 W{i + 1} DRCT 4500.000000 {lat + o.North / 60:0.000000} {lon + o.East / 60 / Math.Cos(double.DegreesToRadians(lat)):0.000000}"));
+        return samples.Write("around.fms", "I\n1100 Version\nCYCLE 2612\nNUMENR 5\n" + string.Join('\n', lines) + "\n");
+    }
+
+    [Fact]
+    public void TheDemoFliesAPlanOfFiveWaypointsToItsEnd()
+    {
+        var c = app.Client;
+        app.TypeAndConnect("127.0.0.1:" + server.Port);
+        for (var i = 0; i < 200 && !c.frames[Client.MapFrame].Visible; i++) Frame();
+        Assert.True(c.frames[Client.MapFrame].Visible);
+
+        // Heading hold off, so that following has to switch it on.
+        c.OnAutopilodHeadingHold();
+        for (var i = 0; i < 100 && server.Inspect(_ => demo.HeadingHold); i++) Frame();
+        var commands = server.Commands;
+        var load = c.LoadPlan(PlanAroundStart());
+        Assert.True(load.Succeeded, load.Message);
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.Equal(commands, server.Commands);
+        Assert.False(server.Inspect(_ => demo.HeadingHold));
+
+        app.Host.Click(Find(c.frames[Client.MapFrame], "Follow Route"));
+        Assert.True(c.Route!.Following);
+        Assert.Equal(RouteTexts.StopFollowing, c.textFollowRoute.Value);
+        var waypoints = c.Route.Plan.Waypoints;
+        var closest = waypoints.Select(_ => double.PositiveInfinity).ToArray();
+        var frames = 0;
+        // On for a few seconds past the end: the aircraft flies on toward the last waypoint, the way the pilot sees it pass.
+        var after = 0;
+        for (; frames < 15 * 60 * 10 && (c.Route.Following || ++after < 75); frames++)
+        {
+            Frame();
+            var (lat, lon) = Demo();
+            for (var w = 0; w < waypoints.Count; w++)
+                closest[w] = Math.Min(closest[w], GreatCircle.Nm(lat, lon, waypoints[w].Latitude, waypoints[w].Longitude));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames / 15.0:0} s of flight; closest to each waypoint: {string.Join(", ", closest.Select(nm => nm.ToString("0.00", CultureInfo.InvariantCulture)))} nm"));
+        Assert.False(c.Route.Following, $"still following after {frames} frames, at waypoint {c.Route.Active + 1}");
+        Assert.Equal(RouteEnd.Arrived, c.Route.Ended);
+        Assert.All(closest, nm => Assert.InRange(nm, 0, RouteLegs.ReachedNm));
+        Assert.True(server.Inspect(_ => demo.HeadingHold));
+        Assert.Equal("Route flown: W5 reached.", c.textRouteStatus.Value);
+        Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
+    }
+
+    static Element Find(Element root, string name) =>
+        root.Name == name ? root : root.Children.Select(child => TryFind(child, name)).FirstOrDefault(e => e != null)
+            ?? throw new InvalidOperationException("No element " + name);
+
+    static Element? TryFind(Element root, string name) =>
+        root.Name == name ? root : root.Children.Select(child => TryFind(child, name)).FirstOrDefault(e => e != null);
+}
