@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Xml;
 
 namespace Vantrel.Flights;
 
@@ -62,9 +61,15 @@ public static class GpxText
         var kept = new StringBuilder(text.Length);
         foreach (var ch in text)
         {
-            if (!XmlConvert.IsXmlChar(ch) && !char.IsSurrogate(ch)) continue;
+            if (!IsXmlText(ch)) continue;
             kept.Append(ch switch { '<' => "&lt;", '>' => "&gt;", '&' => "&amp;", '"' => "&quot;", '\n' or '\r' => " ", _ => ch.ToString() });
         }
         return kept.ToString();
     }
+
+    /// <summary>
+    /// XML's characters, surrogates taken as the halves of a pair: written by hand, as the XML
+    /// library is otherwise loaded only to read a GPX file, and recording every flight should not load it.
+    /// </summary>
+    static bool IsXmlText(char ch) => ch is '\t' or '\n' or '\r' or (>= ' ' and <= '\uFFFD');
 }

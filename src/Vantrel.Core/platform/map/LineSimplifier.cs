@@ -6,12 +6,18 @@ namespace Vantrel.Platform.Map;
 /// </summary>
 public static class LineSimplifier
 {
-    /// <summary>The indices, in order, of the points of <paramref name="among"/> to keep; the ends are always kept.</summary>
-    public static int[] Keep(ReadOnlySpan<double> x, ReadOnlySpan<double> y, int[] among, double tolerance)
+    /// <summary>
+    /// Keeps, in order at the start of <paramref name="among"/>, the indices of the points to keep
+    /// and gives how many they are; the ends are always kept. <paramref name="marks"/> is scratch of
+    /// at least <paramref name="among"/>'s length, so that simplifying a long track for every zoom
+    /// allocates nothing per zoom.
+    /// </summary>
+    public static int Keep(ReadOnlySpan<double> x, ReadOnlySpan<double> y, Span<int> among, Span<bool> marks, double tolerance)
     {
         var n = among.Length;
-        if (n <= 2) return among;
-        var keep = new bool[n];
+        if (n <= 2) return n;
+        var keep = marks[..n];
+        keep.Clear();
         keep[0] = keep[n - 1] = true;
         var stack = new Stack<(int First, int Last)>();
         stack.Push((0, n - 1));
@@ -47,9 +53,9 @@ public static class LineSimplifier
             stack.Push((first, worst));
             stack.Push((worst, last));
         }
-        var kept = new List<int>();
+        var kept = 0;
         for (var i = 0; i < n; i++)
-            if (keep[i]) kept.Add(among[i]);
-        return [.. kept];
+            if (keep[i]) among[kept++] = among[i];
+        return kept;
     }
 }

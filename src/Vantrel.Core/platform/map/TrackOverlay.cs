@@ -6,13 +6,19 @@ namespace Vantrel.Platform.Map;
 /// A long track shown beside the live one, in a colour of its own. Its points are projected once,
 /// and for every zoom level the points that show a difference at that scale (half a pixel) are
 /// chosen once, when the overlay is made, off the UI thread: a frame only projects what its zoom keeps.
+/// Each zoom keeps a subset of the points the zoom above keeps, so a point holds the coarsest zoom
+/// that keeps it, one byte, in place of a list of points for every zoom.
 /// </summary>
 public sealed class TrackOverlay
 {
     const double TolerancePixels = 0.5;
 
+    /// <summary>The coarsest zoom of a point kept by none.</summary>
+    const byte NeverKept = byte.MaxValue;
+
     readonly double[][] x, y;
-    readonly int[][][] kept;
+    readonly byte[][] coarsest;
+    readonly int[,] keptCounts;
     Vector2[] view = [];
 
     /// <summary>Makes the overlay; costly for a long track, so made off the UI thread.</summary>
@@ -22,19 +28,26 @@ public sealed class TrackOverlay
         Width = width;
         x = new double[segments.Count][];
         y = new double[segments.Count][];
-        kept = new int[MapView.MaxZoom + 1][][];
-        for (var z = 0; z <= MapView.MaxZoom; z++) kept[z] = new int[segments.Count][];
+        coarsest = new byte[segments.Count][];
+        keptCounts = new int[MapView.MaxZoom + 1, segments.Count];
         (MinX, MinY, MaxX, MaxY) = (double.MaxValue, double.MaxValue, double.MinValue, double.MinValue);
+        var longest = segments.Count == 0 ? 0 : segments.Max(p => p.Length);
+        var among = new int[longest];
+        var marks = new bool[longest];
         for (var s = 0; s < segments.Count; s++)
         {
             Project(segments[s], out x[s], out y[s]);
-            var among = Enumerable.Range(0, x[s].Length).ToArray();
+            var levels = coarsest[s] = new byte[x[s].Length];
+            Array.Fill(levels, NeverKept);
+            var count = levels.Length;
+            for (var i = 0; i < count; i++) among[i] = i;
             // Each zoom chooses among the points of the one above: a coarser scale never needs a point a finer one dropped.
             for (var z = MapView.MaxZoom; z >= MapView.MinZoom; z--)
             {
                 cancel.ThrowIfCancellationRequested();
-                among = LineSimplifier.Keep(x[s], y[s], among, TolerancePixels / WebMercator.WorldSize(z));
-                kept[z][s] = among;
+                count = LineSimplifier.Keep(x[s], y[s], among.AsSpan(0, count), marks, TolerancePixels / WebMercator.WorldSize(z));
+                for (var i = 0; i < count; i++) levels[among[i]] = (byte)z;
+                keptCounts[z, s] = count;
             }
         }
     }
@@ -50,7 +63,7 @@ public sealed class TrackOverlay
     public double MaxY { get; private set; }
 
     /// <summary>How many points a segment draws at a zoom level.</summary>
-    public int KeptCount(int zoom, int segment) => kept[Math.Clamp(zoom, MapView.MinZoom, MapView.MaxZoom)][segment].Length;
+    public int KeptCount(int zoom, int segment) => keptCounts[Math.Clamp(zoom, MapView.MinZoom, MapView.MaxZoom), segment];
 
     /// <summary>
     /// The points a segment draws at the map's zoom, in screen pixels from the view's top-left corner,
@@ -58,20 +71,20 @@ public sealed class TrackOverlay
     /// </summary>
     public ReadOnlySpan<Vector2> ToView(MapView map, int segment)
     {
-        var indices = kept[Math.Clamp(map.Zoom, MapView.MinZoom, MapView.MaxZoom)][segment];
-        if (view.Length < indices.Length) view = new Vector2[indices.Length];
+        var zoom = Math.Clamp(map.Zoom, MapView.MinZoom, MapView.MaxZoom);
+        var count = keptCounts[zoom, segment];
+        if (view.Length < count) view = new Vector2[count];
+        var levels = coarsest[segment];
         var size = WebMercator.WorldSize(map.Zoom);
         var (ox, oy) = map.Origin;
         var xs = x[segment];
         var ys = y[segment];
         var middle = (ox + map.ViewPixels.X / 2) / size;
         var shift = Math.Round(middle - (MinX + MaxX) / 2);
-        for (var i = 0; i < indices.Length; i++)
-        {
-            var p = indices[i];
-            view[i] = new Vector2((float)((xs[p] + shift) * size - ox), (float)(ys[p] * size - oy));
-        }
-        return view.AsSpan(0, indices.Length);
+        var n = 0;
+        for (var p = 0; p < levels.Length; p++)
+            if (levels[p] <= zoom) view[n++] = new Vector2((float)((xs[p] + shift) * size - ox), (float)(ys[p] * size - oy));
+        return view.AsSpan(0, n);
     }
 
     void Project(GeoPoint[] points, out double[] xs, out double[] ys)
