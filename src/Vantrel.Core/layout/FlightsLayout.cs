@@ -12,7 +12,8 @@ public static class FlightsLayout
     public static void Build(Element frame, Client client)
     {
         Notice(frame, client);
-        Ui.Button(frame, "Flights", "Flights", client.OnFlightsClick).Element.Place(new Vector2(1, 0.5f), new Vector2(-12, 74), new Vector2(84, 36));
+        // Beside the teleport panel: the right side holds the zoom buttons and the route panel.
+        Ui.Button(frame, "Flights", "Flights", client.OnFlightsClick).Element.Place(new Vector2(0, 1), new Vector2(320, -34), new Vector2(84, 36));
         ShownBar(frame, client);
         List(frame, client);
     }
