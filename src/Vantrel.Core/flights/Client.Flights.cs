@@ -105,6 +105,8 @@ public sealed partial class Client
     {
         textFlightsNotice.Value = line;
         textFlightsNotice.Element.Parent!.SetActive(true);
+        // One row for the lines about files and the route: the newest is the one shown.
+        textRouteStatus.Element.Parent!.SetActive(false);
         flightsNoticeEnds = services.Time.GetUtcNow() + FlightsNoticeTime;
     }
 

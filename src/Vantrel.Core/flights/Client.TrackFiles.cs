@@ -78,11 +78,8 @@ public sealed partial class Client
             HideFlightsNotice();
             Log.Info($"Showing {path}: {result.Track!.PointCount} points.");
         }
-        else if (result.RoutesOnly)
-        {
-            ShowFlightsNotice($"{Path.GetFileName(path)} holds only routes: a flight plan, not a track");
-            LoadPlan(path);
-        }
+        // Routes alone make a flight plan: the plan's own line says what came of it.
+        else if (result.RoutesOnly) LoadPlan(path);
         else
         {
             Log.Info("Not shown: " + result.Problem);

@@ -20,12 +20,7 @@ public static class FlightsLayout
 
     static void Notice(Element frame, Client client)
     {
-        var notice = Ui.Panel(frame, "Flights Notice", Theme.Panel.WithAlpha(235));
-        notice.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(460, 30));
-        var text = Ui.Label(notice, "Text", "", Theme.Small, Theme.Amber, HorizontalAlign.Center);
-        text.Element.Stretch(8, 0, 8, 0);
-        notice.SetActive(false);
-        client.textFlightsNotice = text;
+        client.textFlightsNotice = MapNotice.Build(frame, "Flights Notice", 1, 600, Theme.Amber);
     }
 
     static void ShownBar(Element frame, Client client)

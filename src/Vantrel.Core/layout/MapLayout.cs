@@ -134,18 +134,14 @@ public static class MapLayout
 
     static void StatusAndAttribution(Element frame, MapView map, ClientServices services)
     {
-        var status = Ui.Panel(frame, "Tiles Unavailable", Theme.Panel.WithAlpha(230));
-        status.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(360, 30));
-        var notice = Ui.Label(status, "Text", MapCredits.OutOfReach, Theme.Small, Theme.Amber, HorizontalAlign.Center);
-        notice.Element.Stretch();
         // Shown only once a tile has failed, never before the first answer.
-        status.SetActive(false);
+        var notice = MapNotice.Build(frame, "Tiles Unavailable", 0, 360, Theme.Amber, MapCredits.OutOfReach);
         var attribution = Ui.Panel(frame, "Attribution", new Rgba(255, 255, 255, 200), 0);
         attribution.Place(Vector2.One, Vector2.Zero, new Vector2(0, 20));
         var text = Ui.Label(attribution, "Text", "", Theme.Small, new Rgba(40, 40, 40), HorizontalAlign.Right);
         text.Element.Stretch(4, 0, 6, 0);
         // The providers ask for their credit to lead to their terms.
         attribution.Add(new Button()).Clicked += () => services.Browser.Open(map.Source.AttributionLink);
-        map.Element.Add(new MapCredits(map, attribution, text, status, notice));
+        map.Element.Add(new MapCredits(map, attribution, text, notice.Element.Parent!, notice));
     }
 }

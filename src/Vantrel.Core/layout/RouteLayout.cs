@@ -104,11 +104,6 @@ public static class RouteLayout
 
     static void Status(Element frame, Client client)
     {
-        var status = Ui.Panel(frame, "Route Status", Theme.Panel.WithAlpha(235));
-        status.Place(new Vector2(0.5f, 1), new Vector2(0, -122), new Vector2(600, 30));
-        var text = Ui.Label(status, "Text", "", Theme.Small, Theme.Text, HorizontalAlign.Center);
-        text.Element.Stretch(6, 0, 6, 0);
-        status.SetActive(false);
-        client.textRouteStatus = text;
+        client.textRouteStatus = MapNotice.Build(frame, "Route Status", 1, 600, Theme.Text);
     }
 }

@@ -211,6 +211,7 @@ public sealed partial class Client
     {
         textRouteStatus.Value = text;
         textRouteStatus.Element.Parent!.SetActive(text.Length > 0);
+        if (text.Length > 0) HideFlightsNotice();
     }
 
     static readonly Vector4 LegColor = new(0.85f, 0.2f, 0.85f, 0.9f), ActiveLegColor = new(1f, 0.35f, 1f, 1f);

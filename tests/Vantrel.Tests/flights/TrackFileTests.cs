@@ -51,15 +51,18 @@ public sealed class TrackFileTests : IDisposable
             ("dtd.gpx", "<?xml version=\"1.0\"?><!DOCTYPE gpx [<!ENTITY e SYSTEM \"file:///etc/hostname\">]><gpx>&e;</gpx>", "dtd.gpx holds a DTD, which is refused"),
             ("far.gpx", Track(3, latitude: 95), "far.gpx has a point outside the earth's coordinates (line 3)"),
             ("page.gpx", "<html/>", "page.gpx is no GPX file"),
-            ("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>", "plan.gpx holds only routes: a flight plan, not a track"),
         })
         {
             app.Client.OpenFiles([Write(name, text)]);
             app.FramesUntil(() => Notice == line, what: line);
             Assert.Same(shown, app.Client.map.ShownTrack);
         }
-        // The route of the GPX file that held no track was taken as a flight plan.
-        Assert.Equal(2, app.Client.Route?.Plan.Waypoints.Count);
+        // A GPX file of routes alone is a flight plan: its line takes the row of the one before, the track shown stays.
+        app.Client.OpenFiles([Write("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>")]);
+        app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2, what: "the route taken as a plan");
+        Assert.True(app.Client.textRouteStatus.Element.Parent!.ActiveSelf);
+        Assert.Equal("", Notice);
+        Assert.Same(shown, app.Client.map.ShownTrack);
         app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);
         app.FramesUntil(() => Notice.StartsWith("missing.gpx cannot be read: "), what: "the missing file's line");
         app.Client.OpenFiles([Write("notes.txt", "hello")]);
