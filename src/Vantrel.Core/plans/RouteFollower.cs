@@ -61,6 +61,8 @@ public sealed class RouteFollower(FlightPlan plan, TimeProvider time, IRouteAuto
         Ended = null;
         lastTarget = null;
         toggled = false;
+        // What was learnt before may have wound up on a turn or a stall; the offset is learnt again in seconds.
+        bias = 0;
         if (last is { } s) Activate(RouteLegs.NearestLegEnd(Plan.Waypoints, s.Latitude, s.Longitude), fromPlan: true);
         else startPending = true;
     }

@@ -133,6 +133,36 @@ public class RouteFollowerTests
     }
 
     [Fact]
+    public void FollowingStartedAgainLeavesTheOffsetLearntBeforeBehind()
+    {
+        var autopilot = new Autopilot();
+        var clock = new FakeTimeProvider();
+        var route = new RouteFollower(Plan((0, 0), (3, 3)), clock, autopilot);
+        var (lat, lon, heading) = (0.0, 0.0, 45.0);
+        double Fly(double seconds, double headingOffset)
+        {
+            double worst = 0;
+            for (var t = 0.0; t < seconds; t += 0.2)
+            {
+                route.Observe(new RouteSample(lat, lon, heading, true));
+                if (autopilot.Targets.Count > 0) heading = GreatCircle.Normalize(autopilot.Targets[^1] + headingOffset);
+                var nm = 120 * 0.2 / 3600;
+                lat += nm / 60 * Math.Cos(double.DegreesToRadians(heading));
+                lon += nm / 60 * Math.Sin(double.DegreesToRadians(heading)) / Math.Cos(double.DegreesToRadians(lat));
+                clock.Advance(TimeSpan.FromSeconds(0.2));
+                if (t > seconds / 2) worst = Math.Max(worst, Math.Abs(GreatCircle.Difference(GreatCircle.InitialBearing(lat, lon, 3, 3), heading)));
+            }
+            return worst;
+        }
+        route.Start();
+        Fly(300, headingOffset: -12);
+        route.Stop(RouteEnd.Stopped);
+        // Flown again with no offset at all: what was learnt for the other one would steer it off.
+        route.Start();
+        Assert.InRange(Fly(40, headingOffset: 0), 0, 3);
+    }
+
+    [Fact]
     public void FollowingEndsAtTheLastWaypointAndOnEveryStop()
     {
         var route = new RouteFollower(Plan((0, 0), (0, 1)), new FakeTimeProvider(), new Autopilot());
