@@ -23,8 +23,10 @@ public static class PlanFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) return PlanLoad.Failed(path, "there is no such file");
-            if (info.Length > MaxBytes) return PlanLoad.Failed(path, $"it is larger than any flight plan ({MaxBytes / 1024 / 1024} MB)");
-            using var text = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            // The length a file gives need not hold (a device or a link to one reads on for ever): no more than the most is read.
+            var bytes = info.Length > MaxBytes ? null : ReadAtMost(path, MaxBytes + 1);
+            if (bytes == null || bytes.Length > MaxBytes) return PlanLoad.Failed(path, $"it is larger than any flight plan ({MaxBytes / 1024 / 1024} MB)");
+            using var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return PlanLoad.Loaded(reader(text) with { Path = Path.GetFullPath(path) });
         }
         catch (PlanFormatException e)
@@ -43,6 +45,16 @@ public static class PlanFile
         {
             return PlanLoad.Failed(path, "it cannot be read", e);
         }
+    }
+
+    static byte[] ReadAtMost(string path, int most)
+    {
+        using var file = File.OpenRead(path);
+        using var read = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int n;
+        while (read.Length < most && (n = file.Read(buffer, 0, (int)Math.Min(buffer.Length, most - read.Length))) > 0) read.Write(buffer, 0, n);
+        return read.ToArray();
     }
 
     /// <summary>Whether a file's name is one of a plan's (a GPX file may hold a route).</summary>

@@ -87,6 +87,16 @@ public class PlanFileTests : IDisposable
         Assert.Contains("larger than any flight plan", PlanFile.Load(big).Message);
     }
 
+    [Theory]
+    [InlineData("zero.fms", "/dev/zero")]
+    [InlineData("noise.pln", "/dev/urandom")]
+    public void AFileThatReadsOnForEverIsRefusedAfterTheMostAPlanHolds(string name, string device)
+    {
+        var link = Path.Combine(samples.Folder, name);
+        File.CreateSymbolicLink(link, device);
+        Assert.Contains("larger than any flight plan", PlanFile.Load(link).Message);
+    }
+
     static readonly IEqualityComparer<(double, double)> Near = EqualityComparer<(double, double)>.Create(
         (a, b) => Math.Abs(a.Item1 - b.Item1) < 1e-4 && Math.Abs(a.Item2 - b.Item2) < 1e-4, _ => 0);
 }
