@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vantrel.Platform.Map;
 using System.Xml;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Flights;
 
@@ -14,15 +15,7 @@ public static class GpxReader
 {
     static readonly string[] GpxNamespaces = ["http://www.topografix.com/GPX/1/1", "http://www.topografix.com/GPX/1/0"];
 
-    static readonly XmlReaderSettings Safe = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreWhitespace = true,
-        IgnoreProcessingInstructions = true,
-        CloseInput = false,
-    };
+    static readonly XmlReaderSettings Safe = SafeXml.Settings();
 
     /// <param name="shown">The file's name as the user knows it.</param>
     /// <param name="progress">Told the fraction of the stream read, now and then.</param>

@@ -1,4 +1,5 @@
 using System.Xml;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Plans;
 
@@ -8,16 +9,7 @@ namespace Vantrel.Plans;
 /// </summary>
 static class PlanXml
 {
-    public static XmlReader Open(TextReader text) => XmlReader.Create(text, new XmlReaderSettings
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreWhitespace = true,
-        IgnoreProcessingInstructions = true,
-        MaxCharactersInDocument = PlanFile.MaxBytes,
-        CloseInput = false,
-    });
+    public static XmlReader Open(TextReader text) => XmlReader.Create(text, SafeXml.Settings(PlanFile.MaxBytes));
 
     /// <summary>
     /// Walks every node of the document; on each element the action says whether it moved the

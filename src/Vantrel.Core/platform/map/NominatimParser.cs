@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Platform.Map;
 
@@ -17,13 +18,7 @@ public static class NominatimParser
     /// <summary>Real place names run to about two hundred characters.</summary>
     public const int LongestName = 300;
 
-    static readonly XmlReaderSettings Safe = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreWhitespace = true,
-    };
+    static readonly XmlReaderSettings Safe = SafeXml.Settings();
 
     /// <summary>The places, possibly none. Throws <see cref="XmlException"/> or <see cref="FormatException"/> when the text is no search answer.</summary>
     public static GeocodingResult[] Parse(string xml)
