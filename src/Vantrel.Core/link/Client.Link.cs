@@ -218,6 +218,7 @@ public sealed partial class Client
         else ShowFrame(MapFrame);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();
+        ForgetOtherServersMap();
         connectFrame.SetActive(false);
         GetVersionFromServer();
         // Known before the autopilot frame asks: the top bar names the aircraft.

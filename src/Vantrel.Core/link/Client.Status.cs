@@ -41,6 +41,7 @@ public sealed partial class Client
     public void OnDisconnectClick()
     {
         EndAttempt();
+        CloseSearchResults();
         ShowConnect();
     }
 
