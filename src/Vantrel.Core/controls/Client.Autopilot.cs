@@ -29,6 +29,9 @@ public sealed partial class Client
     public TextInput inputAutopilotAltitude = null!;
     public TextInput inputAutopilotVerticalSpeed = null!;
 
+    /// <summary>The line under the panel that says why a target was not sent.</summary>
+    public Text textAutopilotRefusal = null!;
+
     public CircleSlider speedKnob = null!;
     public CircleSlider headingKnob = null!;
     public CircleSlider altitudeKnob = null!;
@@ -81,28 +84,36 @@ public sealed partial class Client
 
     void SendCommand(SendCmd code) => SendData(CommandDatagram.Build(code, 0));
 
-    public void OnAutopilotSpeedChange() => SendTarget(SendCmd.AutopilotSpeed, inputAutopilotSpeed);
+    public void OnAutopilotSpeedChange() => SendTarget(SendCmd.AutopilotSpeed, inputAutopilotSpeed, TargetRange.Speed);
     /// <summary>The pilot's heading, typed or set with the knob, always wins over a route being followed.</summary>
     public void OnAutopilotHeadingChange()
     {
         EndRoute(Plans.RouteEnd.HeadingByHand);
-        SendTarget(SendCmd.AutopilotHeadingChange, inputAutopilotHeading);
+        SendTarget(SendCmd.AutopilotHeadingChange, inputAutopilotHeading, TargetRange.Heading);
     }
 
-    public void OnAutopilotAltitudeChange() => SendTarget(SendCmd.AutopilotAltitudeSetVarEnglish, inputAutopilotAltitude);
-    public void OnAutopilotVerticalSpeedChange() => SendTarget(SendCmd.AutopilotVerticalSpeed, inputAutopilotVerticalSpeed);
+    public void OnAutopilotAltitudeChange() => SendTarget(SendCmd.AutopilotAltitudeSetVarEnglish, inputAutopilotAltitude, TargetRange.Altitude);
+    public void OnAutopilotVerticalSpeedChange() => SendTarget(SendCmd.AutopilotVerticalSpeed, inputAutopilotVerticalSpeed, TargetRange.VerticalSpeed);
 
     /// <summary>
     /// Sends the field's number. A text that is no finite number sends nothing: an emptied field
     /// must not order the aircraft to 0 ft, and the next refresh shows the simulator's target again.
+    /// A number beyond what the target can be is refused, with the reason under the panel.
     /// </summary>
-    void SendTarget(SendCmd code, TextInput field)
+    void SendTarget(SendCmd code, TextInput field, TargetRange range)
     {
         if (!TryTarget(field.Value, out var target))
         {
             Log.Info($"{code} not sent: \"{LogText.Escape(field.Value)}\" is no number.");
             return;
         }
+        if (!range.Holds(target))
+        {
+            Log.Info($"{code} not sent: {NumberText.Default(target)} is beyond {range.Min}…{range.Max}.");
+            textAutopilotRefusal.Value = range.Refusal(field.Value);
+            return;
+        }
+        textAutopilotRefusal.Value = "";
         SendData(CommandDatagram.Build(code, target));
     }
 

@@ -55,7 +55,13 @@ public sealed partial class Client
 
     readonly double[] shownMapValues = [double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN];
 
-    partial void SubscribeMapDrag() => mapsUIRawImageControl.Dragged += OnMapDrag;
+    partial void SubscribeMapDrag()
+    {
+        mapsUIRawImageControl.Dragged += OnMapDrag;
+        // Zoomed about the pointer, the aircraft has left the centre: following would pull the ground away from under it.
+        mapsUIRawImageControl.ZoomedOffCentre += OnMapDrag;
+        mapsUIRawImageControl.Pressed += CloseSearchResults;
+    }
 
     partial void TakePlaneMarker() => planeMarker = markerManager[0];
 
@@ -170,10 +176,31 @@ public sealed partial class Client
         teleportWaitEnds = Now + TeleportWaitSeconds;
     }
 
-    public void OnMapTypeChange(int value) => map.SetTileSource(value switch
+    public void OnMapTypeChange(int value)
     {
-        1 => TileSources.OpenTopoMap,
-        2 => TileSources.WorldImagery,
-        _ => TileSources.Osm,
-    });
+        CloseSearchResults();
+        map.SetTileSource(value switch
+        {
+            1 => TileSources.OpenTopoMap,
+            2 => TileSources.WorldImagery,
+            _ => TileSources.Osm,
+        });
+    }
+
+    /// <summary>The server that answered last; another one flies another aircraft.</summary>
+    (string? Ip, int Port) mapServer;
+
+    /// <summary>
+    /// The link came up: with another server than before, the previous aircraft's track and the
+    /// map's notices go. The first server keeps what was said before it (a plan or track loaded at start).
+    /// </summary>
+    void ForgetOtherServersMap()
+    {
+        var previous = mapServer;
+        mapServer = (ip, port);
+        if (previous.Ip == null || previous == mapServer) return;
+        ClearMapLine();
+        HideFlightsNotice();
+        ShowRouteStatus("");
+    }
 }

@@ -12,6 +12,7 @@ public sealed partial class Client
     public const string SearchingText = "Searching...";
     public const string NoResultsText = "No results found!";
     public const string SearchFailedText = "Search failed, try again";
+    public const string SearchTooShortText = "Type at least four characters to search";
     const double DefaultTeleportAltitude = 10000;
 
     // Screen elements and services of the search, handed over by the screen layout.
@@ -40,7 +41,13 @@ public sealed partial class Client
             if (waiting && mapAddressTexts[0].Value == SearchingText) mapAddressTexts[0].Value = "";
         }
         var address = inputMapAddress.Value;
-        if (address.Length < 4) return;
+        if (address.Length < 4)
+        {
+            // Said in the first slot, which then leads nowhere: the places of an earlier search are not this one's.
+            CloseSearchResults();
+            mapAddressTexts[0].Value = SearchTooShortText;
+            return;
+        }
         mapAddressTexts[0].Value = SearchingText;
         mapAddressTexts[1].Value = "";
         mapAddressTexts[2].Value = "";
@@ -79,6 +86,18 @@ public sealed partial class Client
         mapAddressTexts[0].Value = SearchFailedText;
         // The places of the search before lead nowhere now: their names go too.
         mapAddressTexts[1].Value = mapAddressTexts[2].Value = "";
+    }
+
+    /// <summary>
+    /// The results close (a press on the map, another tile source, Disconnect): the slots empty,
+    /// none leads anywhere, and a search still on its way is not shown when it answers.
+    /// </summary>
+    public void CloseSearchResults()
+    {
+        nominatimRequest?.Stop();
+        latestSearch++;
+        addressResults = null;
+        foreach (var slot in mapAddressTexts) slot.Value = "";
     }
 
     public void OnAddressClick(int number)

@@ -14,6 +14,8 @@ public static class AutopilotLayout
 {
     const float ColumnWidth = 182, ColumnGap = 12, ColumnTop = 78, ColumnHeight = 408;
     const float PanelWidth = 4 * ColumnWidth + 3 * ColumnGap;
+    /// <summary>The line under the columns that says why a target was not sent.</summary>
+    const float RefusalTop = ColumnTop + ColumnHeight + 8, RefusalHeight = 24;
     const float KnobSize = 150;
     static readonly Rgba LampOff = Rgba.Hex("#1d2620");
     static readonly Rgba LampGlow = new(76, 210, 127, 70);
@@ -24,8 +26,10 @@ public static class AutopilotLayout
 
     public static void Build(FrameLoop loop, Client client, Element frame)
     {
-        var panel = frame.AddChild("Panel").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(PanelWidth, ColumnTop + ColumnHeight));
+        var panel = frame.AddChild("Panel").Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(PanelWidth, RefusalTop + RefusalHeight));
         Header(panel, client);
+        client.textAutopilotRefusal = Ui.Label(panel, "Refusal", "", Theme.Body, Theme.Amber, HorizontalAlign.Center);
+        client.textAutopilotRefusal.Element.At(0, RefusalTop, PanelWidth, RefusalHeight);
         Element Column(int i) => Ui.Panel(panel, "Column " + i, Theme.Panel, 12).At(i * (ColumnWidth + ColumnGap), ColumnTop, ColumnWidth, ColumnHeight);
 
         var speed = Column(0);
@@ -73,6 +77,7 @@ public static class AutopilotLayout
         Ui.Label(column, name + " Unit", unit, Theme.Small, Theme.TextDim, HorizontalAlign.Right).Element.At(ColumnWidth - 106, 12, 90, 28);
         var input = Ui.Input(column, name + " Target", "—");
         input.CharacterLimit = 12;
+        input.SelectAllOnFocus = true;
         input.Element.Get<Image>()!.Color = Window;
         input.Element.At(16, 44, ColumnWidth - 32, 48);
         // Left-aligned, where the caret is drawn.

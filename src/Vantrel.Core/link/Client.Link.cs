@@ -26,6 +26,9 @@ public sealed partial class Client
 
     volatile bool connected;
     bool refusalLogged;
+
+    /// <summary>Why the attempt has had no answer, as the log said it; null while nothing is known.</summary>
+    volatile string? attemptFailure;
     volatile float lastTime;
 
     /// <summary>Time at which the tick last started a poll.</summary>
@@ -73,6 +76,7 @@ public sealed partial class Client
         // The link to another server, or a late answer of it, must not count for this one.
         if (ip != this.ip || port != this.port) Disconnect();
         connectTime = Now;
+        attemptFailure = null;
         HideLinkLost();
         globalVeil.Show("Connecting...");
         this.ip = ip;
@@ -172,6 +176,7 @@ public sealed partial class Client
         catch (Exception e)
         {
             Disconnect();
+            attemptFailure = $"{AddressText(ip!, port)} cannot be reached: {e.Message}";
             Log.Warning("Exception in client.Connect: " + e.Message);
         }
     }
@@ -218,6 +223,7 @@ public sealed partial class Client
         else ShowFrame(MapFrame);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();
+        ForgetOtherServersMap();
         connectFrame.SetActive(false);
         GetVersionFromServer();
         // Known before the autopilot frame asks: the top bar names the aircraft.
@@ -235,6 +241,7 @@ public sealed partial class Client
             if (status == UdpReceiveStatus.Refused) NoteRefusal(socket);
             if (status != UdpReceiveStatus.Received) return;
             refusalLogged = false;
+            attemptFailure = null;
             if (datagram.Length > 0) connected = true;
             try { Decode(datagram); }
             catch (Exception e) { loop.ReportFailure("decoding a datagram", e); }
@@ -244,22 +251,31 @@ public sealed partial class Client
     /// <summary>Nothing listens at the server's port: no answer yet, like silence. Said once an outage.</summary>
     void NoteRefusal(UdpSocket socket)
     {
+        var why = $"Nothing listens at {socket.Peer} (the port is closed)";
+        attemptFailure = why;
         if (refusalLogged) return;
         refusalLogged = true;
-        Log.Info($"Nothing listens at {socket.Peer} (the port is closed); polling goes on.");
+        Log.Info(why + "; polling goes on.");
     }
 
     /// <summary>
-    /// Tick step: an attempt that stays unanswered for 5 s ends with a message on the connect screen.
+    /// Tick step: an attempt that stays unanswered for 5 s ends with a message on the connect screen,
+    /// whose troubleshoot line gives the cause the log knows.
     /// A link that is up is judged by the liveness rule alone: a frame that came late on a busy
     /// machine is no silence of the server.
     /// </summary>
     void CheckConnectTimeout()
     {
         if (connected || !(connectTime > 0 && Now - connectTime >= 5f)) return;
+        var why = attemptFailure;
+        if (why == null)
+        {
+            why = $"No answer came from {AddressText(ip ?? "", port)} within 5 s";
+            Log.Info(why + ".");
+        }
         EndAttempt();
         if (!connectFrame.Visible) ShowConnect();
-        messageBox.ShowMessage("Unable to connect to server", "", ["Close"], [messageBox.Hide]);
+        messageBox.ShowMessage("Unable to connect to server", why, ["Close"], [messageBox.Hide]);
     }
 
     /// <summary>Sends one command datagram in the next frame, from a socket of its own.</summary>

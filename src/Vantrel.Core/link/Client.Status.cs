@@ -41,6 +41,7 @@ public sealed partial class Client
     public void OnDisconnectClick()
     {
         EndAttempt();
+        CloseSearchResults();
         ShowConnect();
     }
 
@@ -73,6 +74,13 @@ public sealed partial class Client
         textLinkLost.Element.SetActive(false);
     }
 
+    /// <summary>A host and port as the user reads them; an IPv6 address (found for a computer name) is bracketed, or its port would read as part of it.</summary>
+    static string AddressText(string ip, int port)
+    {
+        var portText = ":" + port.ToString(CultureInfo.InvariantCulture);
+        return ip.Contains(':') ? "[" + ip + "]" + portText : ip + portText;
+    }
+
     /// <summary>Tick step: the top bar names the server and the aircraft; texts are rebuilt only when they change.</summary>
     void UpdateServerText()
     {
@@ -80,9 +88,7 @@ public sealed partial class Client
         {
             shownIp = ip;
             shownPort = port;
-            var shownPortText = ":" + port.ToString(CultureInfo.InvariantCulture);
-            // An IPv6 address (found for a computer name) is bracketed, or its port would read as part of it.
-            textServerAddress.Value = !HasTarget ? "" : ip!.Contains(':') ? "[" + ip + "]" + shownPortText : ip + shownPortText;
+            textServerAddress.Value = HasTarget ? AddressText(ip!, port) : "";
         }
         var title = data.planeModel;
         if (ReferenceEquals(title, shownTitle)) return;

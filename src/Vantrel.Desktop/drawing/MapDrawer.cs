@@ -16,7 +16,6 @@ namespace Vantrel.Desktop.Drawing;
 /// </summary>
 sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
 {
-    const float MarkerSize = 44;
     static readonly Color Empty = new(27, 33, 41, 255);
     static readonly Color Grid = new(46, 56, 68, 255);
 
@@ -196,7 +195,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
     void DrawMarkers(MapView map, Vector2 topLeft, float scale)
     {
         var texture = art[Art.Plane];
-        var size = MarkerSize * scale;
+        var size = MapMarker.Size * scale;
         foreach (var marker in map.Markers)
         {
             var at = topLeft + map.ToView(marker.Longitude, marker.Latitude);

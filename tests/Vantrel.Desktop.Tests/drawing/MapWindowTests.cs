@@ -146,4 +146,41 @@ public sealed class MapWindowTests : IDisposable
         Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+http://127.0.0.1:9)", r.UserAgent));
         Assert.Equal("1.5.0", AppServices.Version);
     }
+
+    [WindowFact]
+    public async Task TheWheelOverACornerOfTheMapZoomsAboutThePointUnderThePointer()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.Map.GetCenter() != (0, 0), "the map on the aircraft");
+        window.FramesUntil(() => window.AllDrawn, "every tile");
+        var map = window.Map;
+        var topLeft = map.Element.LocalFractionToScreen(Vector2.Zero);
+        var aircraft = topLeft + map.ToView(window.Client.planeMarker.Longitude, window.Client.planeMarker.Latitude);
+        var pointer = Vector2.Round(aircraft + new Vector2(-120, -100));
+        (double Lon, double Lat) GroundUnderPointer()
+        {
+            var (ox, oy) = map.Origin;
+            return WebMercator.ToLonLat(ox + pointer.X - topLeft.X, oy + pointer.Y - topLeft.Y, map.Zoom);
+        }
+        // The map follows the aircraft until the wheel turns: the ground is taken as it was in the frame before.
+        var (lon, lat) = GroundUnderPointer();
+        var acting = Task.Run(() => Xdotool.Run($"search --sync --name ^Vantrel$ mousemove --window %1 {pointer.X} {pointer.Y} sleep 0.3 click 4 sleep 0.3"));
+        window.FramesUntil(() =>
+        {
+            if (map.Zoom == 12) (lon, lat) = GroundUnderPointer();
+            return acting.IsCompleted;
+        }, "xdotool");
+        Assert.Equal(0, await acting);
+        window.FramesUntil(() => window.AllDrawn, "the tiles a level deeper");
+        Assert.Equal(13, map.Zoom);
+        using var png = window.Screenshot("map-wheel-zoom.png");
+        // The ground that was under the pointer is under it still, to the pixel.
+        Assert.Equal(pointer - topLeft, map.ToView(lon, lat), new Vector2Comparer(1));
+        // The aircraft, twice as far from the pointer as before (less what it flew since), is drawn there, and the centre shows the crosshair.
+        var drawn = topLeft + map.ToView(window.Client.planeMarker.Longitude, window.Client.planeMarker.Latitude);
+        Assert.InRange(Vector2.Distance(drawn, 2 * aircraft - pointer), 0, 20);
+        Assert.True(png.IsNear((int)drawn.X, (int)drawn.Y, "#ffce40", 30), $"the aircraft at {drawn}: {png[(int)drawn.X, (int)drawn.Y]}");
+        Assert.True(png.IsNear((int)aircraft.X, (int)aircraft.Y, "#e4e8ee", 40), $"the crosshair at the centre: {png[(int)aircraft.X, (int)aircraft.Y]}");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantrel.Controls;
 using Vantrel.Platform.UI;
 using SendCmd = Vantrel.Client.SendCmd;
@@ -121,14 +122,96 @@ public class AutopilotTests
     }
 
     [Fact]
-    public void ATypedHeadingBeyond359BecomesZeroOnTheNextKnobEvent()
+    public void ATypedHeadingBeyond360IsRefusedAndTheKnobThenWrapsItToZero()
     {
         using var panel = new AutopilotPanel();
         panel.Retype(panel.Client.inputAutopilotHeading, "1e3", Key.Enter);
         panel.Turn(panel.Client.headingKnob, 90, 89, 88);
         Assert.Equal("0", panel.Client.inputAutopilotHeading.Value);
         panel.Sync();
-        Assert.Equal(new[] { 1000.0, 0.0 }, panel.Simulator.Sent(SendCmd.AutopilotHeadingChange));
+        Assert.Equal(new[] { 0.0 }, panel.Simulator.Sent(SendCmd.AutopilotHeadingChange));
+    }
+
+    // What the window shows, what the pilot types after one click into it, and what is sent.
+    [Theory]
+    [InlineData("heading", 123, "200", 200)]
+    [InlineData("heading", 290, "180", 180)]
+    [InlineData("speed", 125, "0", 0)]
+    [InlineData("altitude", 4500, "0", 0)]
+    [InlineData("verticalSpeed", -1500, "700", 700)]
+    public void OneClickIntoAWindowSelectsItsNumberSoThatTypingReplacesIt(string which, double reported, string typed, double sent)
+    {
+        using var panel = new AutopilotPanel(d => SetTarget(d, which, reported));
+        var (_, field, code) = Target(panel.Client, which);
+        var text = field.TextComponent!.Element;
+        // Over the number's first digits, where a caret would split it.
+        panel.App.Host.Click(text.LocalFractionToScreen(new Vector2(0.05f, 0.5f)));
+        Assert.Equal((0, field.Value.Length), (field.SelectionStart, field.SelectionEnd));
+        panel.App.Host.Type(typed);
+        panel.App.Host.Press(Key.Enter);
+        panel.Sync();
+        Assert.Equal(new[] { sent }, panel.Simulator.Sent(code));
+        Assert.Equal("", panel.Client.textAutopilotRefusal.Value);
+    }
+
+    [Fact]
+    public void ASecondClickPlacesTheCaretAndADragOfTheFocusingPressKeepsTheNumberSelected()
+    {
+        using var panel = new AutopilotPanel(d => d.autopilotSpeed = 125);
+        var c = panel.Client;
+        var text = c.inputAutopilotSpeed.TextComponent!.Element;
+        var end = text.LocalFractionToScreen(new Vector2(0.9f, 0.5f));
+        panel.App.Host.Drag(text.LocalFractionToScreen(new Vector2(0.05f, 0.5f)), end);
+        Assert.Equal((0, 3), (c.inputAutopilotSpeed.SelectionStart, c.inputAutopilotSpeed.SelectionEnd));
+        panel.App.Frames(10);
+        panel.App.Host.Click(end);
+        Assert.Equal((3, 3), (c.inputAutopilotSpeed.SelectionStart, c.inputAutopilotSpeed.SelectionEnd));
+        panel.App.Host.Type("0");
+        panel.App.Host.Press(Key.Backspace);
+        panel.App.Host.Press(Key.Backspace);
+        panel.App.Host.Type("4");
+        panel.App.Host.Press(Key.Tab);
+        panel.Sync();
+        Assert.Equal(new[] { 124.0 }, panel.Simulator.Sent(SendCmd.AutopilotSpeed));
+    }
+
+    // Typed and ended with Enter: the line under the panel, or null where the value is sent.
+    [Theory]
+    [InlineData("heading", "361", "HDG 361 not sent: heading targets run from 0 to 360°.")]
+    [InlineData("heading", "-1", "HDG -1 not sent: heading targets run from 0 to 360°.")]
+    [InlineData("heading", "122003", "HDG 122003 not sent: heading targets run from 0 to 360°.")]
+    [InlineData("speed", "1000", "SPD 1000 not sent: speed targets run from 0 to 999 kt.")]
+    [InlineData("speed", "-5", "SPD -5 not sent: speed targets run from 0 to 999 kt.")]
+    [InlineData("altitude", "60001", "ALT 60001 not sent: altitude targets run from −1,000 to 60,000 ft.")]
+    [InlineData("altitude", " -1001 ", "ALT -1001 not sent: altitude targets run from −1,000 to 60,000 ft.")]
+    [InlineData("verticalSpeed", "9901", "V/S 9901 not sent: vertical speed targets run from −9,900 to +9,900 ft/min.")]
+    [InlineData("verticalSpeed", "-1e4", "V/S -1e4 not sent: vertical speed targets run from −9,900 to +9,900 ft/min.")]
+    [InlineData("heading", "360", null)]
+    [InlineData("heading", "0", null)]
+    [InlineData("speed", "999", null)]
+    [InlineData("altitude", "-1000", null)]
+    [InlineData("altitude", "60000", null)]
+    [InlineData("verticalSpeed", "9900", null)]
+    [InlineData("verticalSpeed", "-9900", null)]
+    public void ATypedValueBeyondWhatTheTargetCanBeIsRefusedWithALineUnderThePanel(string which, string typed, string? line)
+    {
+        using var panel = new AutopilotPanel();
+        var (_, field, code) = Target(panel.Client, which);
+        var refusal = panel.Client.textAutopilotRefusal;
+        var shown = field.Value;
+        panel.Retype(field, typed, Key.Enter);
+        panel.Sync();
+        Assert.Equal(line == null ? new[] { double.Parse(typed) } : [], panel.Simulator.Sent(code));
+        Assert.Equal(line ?? "", refusal.Value);
+        if (line == null) return;
+        Assert.True(refusal.Element.Visible);
+        var columns = panel.Find("Column 0");
+        Assert.True(refusal.Element.LocalFractionToScreen(Vector2.Zero).Y >= columns.LocalFractionToScreen(Vector2.One).Y, "the line is under the panel");
+        panel.Refresh(() => field.Value == shown);
+        // The next target that leaves takes the line away.
+        panel.Retype(panel.Client.inputAutopilotSpeed, "200", Key.Enter);
+        panel.Sync();
+        Assert.Equal("", refusal.Value);
     }
 
     // What the user types, and the key that ends the edit; NaN: nothing is sent.

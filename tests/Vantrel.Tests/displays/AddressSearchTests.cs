@@ -59,7 +59,7 @@ public sealed class AddressSearchTests : IDisposable
         Assert.Single(app.Analytics.Events, e => e == "MapSearch");
         Seconds(2);
         Assert.Empty(nominatim.Requests);
-        Assert.Equal("", Slots[0]);
+        Assert.Equal([Client.SearchTooShortText, "", ""], Slots);
 
         Submit("Roma");
         Seconds(0.8f);
@@ -108,6 +108,50 @@ public sealed class AddressSearchTests : IDisposable
         Submit("Shelbyville");
         app.Host.Click(Client.mapAddressTexts[0].Element);
         Assert.Equal((-3.1, 40.1), Client.map.GetCenter());
+    }
+
+    [Fact]
+    public void ASearchUnderFourCharactersSaysWhyAndLeavesNoEarlierPlaceToTap()
+    {
+        nominatim.Places["Springfield"] = Places(3);
+        Submit("Springfield");
+        UntilSlot0("Place 1, Country");
+        Submit("ab");
+        app.Frame();
+        Assert.Equal(["Type at least four characters to search", "", ""], Slots);
+        Assert.True(Client.mapAddressTexts[0].Element.Visible);
+        var center = Client.map.GetCenter();
+        app.Host.Click(Client.mapAddressTexts[0].Element);
+        Assert.Equal(center, Client.map.GetCenter());
+        Assert.True(Client.centered);
+    }
+
+    // How the results close: a press on the map, another tile source, or Disconnect.
+    [Theory]
+    [InlineData("map")]
+    [InlineData("map while it waits")]
+    [InlineData("tile source")]
+    [InlineData("disconnect")]
+    public void SearchResultsCloseAndAnAnswerOnItsWayIsNotShown(string how)
+    {
+        nominatim.Places["Springfield"] = Places(3);
+        Submit("Springfield");
+        if (how != "map while it waits") UntilSlot0("Place 1, Country");
+        var map = Client.map.Element;
+        switch (how)
+        {
+            case "map" or "map while it waits": app.Host.Click(map.LocalFractionToScreen(new Vector2(0.5f, 0.7f))); break;
+            case "tile source": app.Host.Click(Controls.AutopilotPanel.Find(Client.frames[0], "Map Type")!.LocalFractionToScreen(new Vector2(0.5f, 0.5f))); break;
+            default: app.Host.Click(Controls.AutopilotPanel.Find(app.Host.Root, "Disconnect")!); break;
+        }
+        app.Frame();
+        Assert.Equal(["", "", ""], Slots);
+        Assert.All(Client.mapAddressTexts, t => Assert.False(t.Element.Parent!.Visible));
+        Seconds(3);
+        Assert.Equal(["", "", ""], Slots);
+        if (how == "map while it waits") Assert.Empty(nominatim.Requests);
+        Client.OnAddressClick(0);
+        Assert.True(Client.centered);
     }
 
     [Fact]

@@ -243,6 +243,67 @@ public sealed class FlightTrackTests : IDisposable
         Assert.Equal((7.1, 46.1), Map.GetCenter());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void TheWheelZoomsAboutTheGroundUnderThePointerAndTheMapThenStaysThere(int notches)
+    {
+        Fly(46.0, 7.0, 90);
+        app.Frame();
+        var corner = Map.Element.LocalFractionToScreen(new Vector2(0.9f, 0.85f));
+        var viewPoint = corner - Map.Element.LocalFractionToScreen(Vector2.Zero);
+        var (ox, oy) = Map.Origin;
+        var (lon, lat) = WebMercator.ToLonLat(ox + viewPoint.X, oy + viewPoint.Y, Map.Zoom);
+        var zoom = Map.Zoom;
+        app.Host.Input.Wheel(corner, notches);
+        app.Frame();
+        Assert.Equal(zoom + notches, Map.Zoom);
+        Assert.Equal(viewPoint, Map.ToView(lon, lat), new Vector2Comparer(1));
+        // The aircraft flies on; the ground under the pointer stays, and the centre button leads back.
+        Fly(46.01, 7.01, 90);
+        app.Frames(3);
+        Assert.Equal(viewPoint, Map.ToView(lon, lat), new Vector2Comparer(1));
+        Assert.True(Client.buttonCenter.Element.Visible);
+        Assert.True(Client.crosshair.Visible);
+        app.Host.Click(Client.buttonCenter.Element);
+        Assert.Equal((7.01, 46.01), Map.GetCenter());
+    }
+
+    /// <summary>Disconnects with the top bar's button and connects to a server, as the user does.</summary>
+    void Reconnect(int port)
+    {
+        app.Host.Click(Controls.AutopilotPanel.Find(app.Host.Root, "Disconnect")!);
+        Assert.True(Client.connectFrame.Visible);
+        app.TypeAndConnect("127.0.0.1:" + port);
+        app.FramesUntil(() => Client.frames[0].Visible, what: "frame 0");
+    }
+
+    [Fact]
+    public void AConnectionToAnotherServerClearsTheTrackAndTheMapsNoticesTheSameServerKeepsThem()
+    {
+        Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            Fly(47.4, 8.5 + i * 0.001, 90 + i);
+            Sample();
+        }
+        Assert.Equal(2, Map.LineCount);
+        Client.ShowFlightsNotice("A notice about the flight");
+        var notice = Client.textFlightsNotice.Element.Parent!;
+        Reconnect(simulator.Port);
+        Assert.Equal(2, Map.LineCount);
+        Assert.True(notice.Visible);
+
+        using var other = new StandInSimulator(StandInSimulator.OverZurich);
+        Reconnect(other.Port);
+        Assert.Equal(0, Map.LineCount);
+        Assert.False(notice.ActiveSelf);
+        // The other aircraft's track starts afresh, joined to nothing of the first one.
+        Hold();
+        Sample();
+        Assert.Equal(0, Map.LineCount);
+    }
+
     [Fact]
     public void ConnectingSetsTheMapToZeroZeroAtZoom12ThenOntoTheAircraft()
     {

@@ -49,16 +49,27 @@ public class ConnectTests
         lock (lookedUp) Assert.All(lookedUp, host => Assert.Equal("localhost", host));
     }
 
+    /// <summary>A UDP port of this machine that nothing listens at.</summary>
+    static int ClosedUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    // The troubleshoot line under the message gives the cause the log knows.
     [Theory]
-    [InlineData("localhost:{silent}")]
-    [InlineData("127.0.0.1:0")]
-    [InlineData("127.0.0.1:{silent}")]
-    [InlineData("127.0.0.1:70000")]
-    public void AnUnansweredAttemptEndsWithTheMessageAfterFiveSeconds(string typed)
+    [InlineData("localhost:{silent}", "No answer came from ")]
+    [InlineData("127.0.0.1:0", "No answer came from 127.0.0.1:0 within 5 s")]
+    [InlineData("127.0.0.1:{silent}", "No answer came from 127.0.0.1:{silent} within 5 s")]
+    [InlineData("127.0.0.1:{closed}", "Nothing listens at 127.0.0.1:{closed} (the port is closed)")]
+    [InlineData("127.0.0.1:70000", "127.0.0.1:70000 cannot be reached: ")]
+    public void AnUnansweredAttemptEndsWithTheMessageAfterFiveSeconds(string typed, string cause)
     {
         using var app = new AppFixture();
         using var silent = new FakePeer(_ => null);
-        app.TypeAndConnect(typed.Replace("{port}", app.Server!.Port.ToString()).Replace("{silent}", silent.Port.ToString()));
+        var closed = ClosedUdpPort().ToString();
+        string Filled(string text) => text.Replace("{port}", app.Server!.Port.ToString()).Replace("{silent}", silent.Port.ToString()).Replace("{closed}", closed);
+        app.TypeAndConnect(Filled(typed));
         // A name is looked up first: the attempt starts with its address.
         if (app.Client.globalVeil.message.Value != "Connecting...")
             app.FramesUntil(() => app.Client.globalVeil.message.Value == "Connecting...", 20, "the attempt");
@@ -66,6 +77,8 @@ public class ConnectTests
         var frames = app.FramesUntil(() => app.Client.messageBox.Element.Visible, 100, "the message");
         Assert.InRange(app.Time - pressed, 4.99f, 5.1f);
         Assert.Equal("Unable to connect to server", app.Client.messageBox.message.Value);
+        Assert.StartsWith(Filled(cause), app.Client.messageBox.messageTroubleshoot.Value);
+        Assert.True(app.Client.messageBox.messageTroubleshoot.Element.Visible);
         Assert.False(app.Client.globalVeil.Element.Visible);
         Assert.True(app.Client.connectFrame.Visible);
         Assert.Null(app.Client.ip);

@@ -6,6 +6,9 @@ namespace Vantrel.Platform.Map;
 /// </summary>
 public sealed class MapMarker
 {
+    /// <summary>The symbol's width and height in UI units, centred on its point.</summary>
+    public const float Size = 44;
+
     double longitude, latitude;
     float rotation;
 

@@ -6,7 +6,8 @@ namespace Vantrel.Platform.Map;
 /// <summary>
 /// A slippy map on its element: centre and zoom, the tile source, markers and line overlays,
 /// and the user's gestures. Dragging pans and raises <see cref="Dragged"/>; the wheel zooms about
-/// the pointer; a double click zooms in about the point clicked. Tiles are drawn one tile pixel
+/// the pointer; a double click zooms in about the point clicked. Either moves the centre unless the
+/// point was the centre, and raises <see cref="ZoomedOffCentre"/>. Tiles are drawn one tile pixel
 /// to one screen pixel at whole-pixel places, so they stay sharp at every window size; the view
 /// asks for a redraw only when the map or a marker has moved by a pixel, so a map that follows a
 /// slow aircraft is not drawn again every frame. Positions that are not finite are ignored, and
@@ -40,6 +41,12 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
 
     /// <summary>Raised while the user drags the map.</summary>
     public event Action? Dragged;
+
+    /// <summary>Raised when the wheel or a double click zoomed about a point away from the centre, which moved the centre.</summary>
+    public event Action? ZoomedOffCentre;
+
+    /// <summary>Raised when the map is pressed, before a drag or click follows.</summary>
+    public event Action? Pressed;
 
     /// <summary>The markers on the map, drawn in order.</summary>
     public List<MapMarker> Markers { get; } = [];
@@ -192,11 +199,14 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     public void ZoomIn() => ZoomAbout(1, ViewPixels / 2);
     public void ZoomOut() => ZoomAbout(-1, ViewPixels / 2);
 
-    /// <summary>Zooms by whole levels keeping the ground under a point of the view (screen pixels from its top-left) in place.</summary>
-    public void ZoomAbout(int levels, Vector2 viewPoint)
+    /// <summary>
+    /// Zooms by whole levels keeping the ground under a point of the view (screen pixels from its
+    /// top-left) in place; false when the zoom was at its limit already.
+    /// </summary>
+    public bool ZoomAbout(int levels, Vector2 viewPoint)
     {
         var target = Math.Clamp(zoom + levels, MinZoom, MaxZoom);
-        if (target == zoom) return;
+        if (target == zoom) return false;
         var (cx, cy) = WebMercator.ToPixel(longitude, latitude, zoom);
         var offset = viewPoint - ViewPixels / 2;
         var factor = Math.Pow(2, target - zoom);
@@ -204,6 +214,14 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         zoom = target;
         SetCenter(lon, lat);
         Changed();
+        return true;
+    }
+
+    /// <summary>The wheel's and the double click's zoom, about the ground under the pointer.</summary>
+    void ZoomAtPointer(int levels, Vector2 screen)
+    {
+        var point = ViewPointOf(screen);
+        if (ZoomAbout(levels, point) && Vector2.Distance(point, ViewPixels / 2) >= 1) ZoomedOffCentre?.Invoke();
     }
 
     /// <summary>Moves the map with the pointer by a distance in screen pixels.</summary>
@@ -218,7 +236,11 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
 
     Vector2 ViewPointOf(Vector2 screen) => (Element.ScreenToLocal(screen) - Element.RectMin) * PixelScale;
 
-    public void OnPointerDown(in PointerEvent e) => draggedSincePress = false;
+    public void OnPointerDown(in PointerEvent e)
+    {
+        draggedSincePress = false;
+        Pressed?.Invoke();
+    }
 
     public void OnDrag(in PointerEvent e)
     {
@@ -236,7 +258,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         var now = time();
         if (now - lastClickTime <= DoubleClickSeconds && Vector2.Distance(e.Position, lastClickPosition) < ClickSlop * 2)
         {
-            ZoomAbout(1, ViewPointOf(e.Position));
+            ZoomAtPointer(1, e.Position);
             lastClickTime = float.NegativeInfinity;
             return;
         }
@@ -246,7 +268,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
 
     public void OnScroll(float steps, Vector2 position)
     {
-        if (steps != 0) ZoomAbout(steps > 0 ? 1 : -1, ViewPointOf(position));
+        if (steps != 0) ZoomAtPointer(steps > 0 ? 1 : -1, position);
     }
 
     /// <summary>The per-frame step: takes the loaded tiles and plans the cells in view.</summary>

@@ -28,7 +28,9 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
     public bool PrimaryReleasedThisFrame { get; private set; }
 
     /// <summary>Gives the focus to an input (ending the edit of the one that had it), or takes it away.</summary>
-    public void Focus(TextInput? input)
+    public void Focus(TextInput? input) => Focus(input, byPress: false);
+
+    void Focus(TextInput? input, bool byPress)
     {
         if (input == Focused) return;
         var previous = Focused;
@@ -36,7 +38,7 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
         previous?.LoseFocus();
         if (input == null || !input.Element.Visible || !input.Interactable) return;
         Focused = input;
-        input.GainFocus(this);
+        input.GainFocus(this, byPress);
     }
 
     public void Process(InputFrame input)
@@ -81,7 +83,7 @@ public sealed class EventSystem(Canvas canvas, Func<float> now)
         pressPosition = p;
         var input = target?.Get<TextInput>();
         // The input takes the focus before it hears of the press, so that the press places its caret.
-        Focus(input is { Interactable: true } ? input : null);
+        Focus(input is { Interactable: true } ? input : null, byPress: true);
         pressed = lastPressed = target;
         if (target == null) return;
         var ev = new PointerEvent(p, Vector2.Zero, p, clickCount);

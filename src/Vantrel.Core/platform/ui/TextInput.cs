@@ -8,13 +8,17 @@ namespace Vantrel.Platform.UI;
 /// While focused it takes typed characters, deletion, arrows, Home and End (with Shift they
 /// extend the selection, with Control they go by words), select all, copy, cut and paste.
 /// Enter, Tab, Escape, a press elsewhere or its own hiding ends the edit. Text longer than the
-/// field scrolls inside it; <see cref="View"/> says what shows.
+/// field scrolls inside it; <see cref="View"/> says what shows. With <see cref="SelectAllOnFocus"/>
+/// the press that takes the focus selects everything instead, so that typing replaces the text.
 /// </summary>
 public sealed class TextInput : Component, IPointerReceiver
 {
     readonly TextEdit edit = new();
     EventSystem? focusOwner;
     bool escaped;
+
+    /// <summary>The press that gave the focus is still held: it keeps the whole text selected.</summary>
+    bool focusingPress;
 
     /// <summary>The element's text widget: its rectangle and looks are the field's text area; it holds the content.</summary>
     public Text? TextComponent { get; set; }
@@ -26,6 +30,12 @@ public sealed class TextInput : Component, IPointerReceiver
     public int CharacterLimit { get => edit.Limit; set => edit.Limit = value; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// Taking the focus selects the whole text, and the press that gave it places no caret, so
+    /// that what is typed next replaces the value shown; a later press places the caret.
+    /// </summary>
+    public bool SelectAllOnFocus { get; set; }
 
     /// <summary>
     /// How wide the characters are drawn. A window's renderer gives each field it draws its own
@@ -108,10 +118,12 @@ public sealed class TextInput : Component, IPointerReceiver
         Placeholder?.Element.SetActive(edit.Text.Length == 0 && !IsFocused);
     }
 
-    internal void GainFocus(EventSystem owner)
+    internal void GainFocus(EventSystem owner, bool byPress)
     {
         focusOwner = owner;
-        edit.MoveTo(edit.Text.Length, extend: false);
+        if (SelectAllOnFocus) edit.SelectAll();
+        else edit.MoveTo(edit.Text.Length, extend: false);
+        focusingPress = byPress && SelectAllOnFocus;
         Show();
         FocusGained?.Invoke();
     }
@@ -119,6 +131,7 @@ public sealed class TextInput : Component, IPointerReceiver
     internal void LoseFocus()
     {
         focusOwner = null;
+        focusingPress = false;
         edit.MoveTo(edit.Caret, extend: false);
         Show();
         var cancelled = escaped;
@@ -172,7 +185,7 @@ public sealed class TextInput : Component, IPointerReceiver
     /// <summary>Places the caret, or selects a word or everything, under the pointer.</summary>
     public void OnPointerDown(in PointerEvent e)
     {
-        if (!IsFocused || TextComponent == null) return;
+        if (!IsFocused || TextComponent == null || focusingPress) return;
         var x = LocalX(e.Position);
         var before = Before();
         switch (e.ClickCount)
@@ -186,11 +199,13 @@ public sealed class TextInput : Component, IPointerReceiver
 
     public void OnDrag(in PointerEvent e)
     {
-        if (!IsFocused || TextComponent == null) return;
+        if (!IsFocused || TextComponent == null || focusingPress) return;
         var before = Before();
         edit.MoveTo(view.IndexAt(LocalX(e.Position)), extend: true);
         After(before, notify: false);
     }
+
+    public void OnPointerUp(in PointerEvent e) => focusingPress = false;
 
     float LocalX(Vector2 screen)
     {
