@@ -1,4 +1,3 @@
-using System.Net;
 using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
@@ -23,8 +22,10 @@ public sealed partial class Client
     /// <summary>Set by the first telemetry check that sees a non-zero server version; never cleared in a run.</summary>
     public bool versionChecked;
 
-    /// <summary>The built-in demo's port on 127.0.0.1 once it was started; 0 before.</summary>
+    /// <summary>The built-in demo's port on <see cref="DemoHost"/> once it was started; 0 before.</summary>
     int demoPort;
+
+    const string DemoHost = "127.0.0.1";
 
     /// <summary>Said on the map where a notice's page cannot be shown, with the address, so it can be typed elsewhere.</summary>
     public const string NoBrowser = "No web browser could be opened. The page: ";
@@ -40,10 +41,10 @@ public sealed partial class Client
     public void ConnectToDemo(int port)
     {
         demoPort = port;
-        Connect(IPAddress.Loopback.ToString(), port);
+        Connect(DemoHost, port);
     }
 
-    bool OnBuiltInDemo => demoPort != 0 && port == demoPort && ip == IPAddress.Loopback.ToString();
+    bool OnBuiltInDemo => demoPort != 0 && port == demoPort && ip == DemoHost;
 
     /// <summary>Tick step: compares the server's version with ours, once a run, and says which side is older.</summary>
     partial void CheckServerVersion(int serverVersion)
