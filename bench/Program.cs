@@ -9,6 +9,7 @@ return args.FirstOrDefault() switch
     "measure" => MeasuredRun.Child(args.Skip(1).ToArray()),
     "decoder" => Decoder(),
     "flightgear" => FlightGearBench.Run(args.Skip(1).ToArray()),
+    "reflection" => ReflectionBench.Run(args.Skip(1).ToArray()),
     "tick" => TickAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0),
     _ => Usage(),
 };
@@ -27,6 +28,7 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | startup [RUNS] | decoder | tick [FRAME] | flightgear [SECONDS [PORT]]
+               | reflection [SECONDS [PORT]]
           window   our window host beside an empty raylib window paced by raylib's limiter, both at 800 x 600
                    and 15 frames per second; prints the ratios of CPU time and peak memory. SCENE: gallery (the
                    default), or the program connected to the demo simulator on map, instruments, engine,
@@ -39,6 +41,10 @@ static int Usage()
                    on FRAME (0 the map, the default; 3 the autopilot)
           flightgear  against a running FlightGear (--telnet=PORT, 5401 by default): the telemetry's age at the
                    answer, a command's time to FlightGear's property, and the server's CPU beside the demo's
+          reflection  200 forged sources on 127.0.1.x polling 40 times a second each for SECONDS (10) beside an
+                   app on 127.0.0.1: bytes out per byte in and a second; then 450,000 title requests from a host
+                   that never polled, and the titles that reach the app. The server is this process's own, or
+                   the one at 127.0.0.1:PORT
         """);
     return 64;
 }

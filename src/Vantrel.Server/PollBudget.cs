@@ -5,48 +5,47 @@ using System.Runtime.InteropServices;
 namespace Vantrel.Server;
 
 /// <summary>
-/// How many polls of each source address are answered: a bucket per address that holds a second's
-/// worth and refills at that rate. An answer is 282 times the size of its poll, and a poll's source
-/// can be forged, so without a bound the server would send that much to whoever a forger names.
-/// At most <see cref="MostAddresses"/> addresses are followed, so a flood from forged sources cannot
-/// grow the table; while it is full of addresses that polled within the last second, a new one gets
-/// no answer. (System.Threading.RateLimiting's partitioned limiter keeps every address for seconds
-/// after its last poll, with no bound on how many.)
+/// How many answers the server sends. An answer is 282 times the size of its poll, and a poll's
+/// source can be forged, so both the answers to each source address and those to all of them
+/// together are bounded: at most a few addresses are served at once, each with a
+/// bucket that holds a second's worth of answers and refills at that rate. An address keeps its
+/// place while it polls, answered or not; a place left silent for <see cref="PlaceKept"/> is free
+/// again. A new address is served only when a place is free, so the sources already answered, the
+/// app among them, are served first, and any number of forged sources together draw no more than
+/// that few times the rate of one.
 /// </summary>
-sealed class PollBudget(int perSecond, TimeProvider time)
+sealed class PollBudget(int perSecond, int sources, TimeProvider time)
 {
-    const int MostAddresses = 4096;
+    /// <summary>The app polls several times a second, also while it waits for a lost link to come back.</summary>
+    static readonly TimeSpan PlaceKept = TimeSpan.FromSeconds(2);
 
-    readonly Dictionary<IPAddress, (double Left, long At)> buckets = [];
-    long lastSweep;
+    readonly Dictionary<IPAddress, (double Left, long At)> places = new(sources);
 
-    /// <summary>Takes one answer from the address's bucket; false when it is empty.</summary>
+    /// <summary>Takes one answer from the address's bucket; false when it is empty or no place is free for it.</summary>
     public bool TryTake(IPAddress source)
     {
         var now = time.GetTimestamp();
-        ref var bucket = ref CollectionsMarshal.GetValueRefOrNullRef(buckets, source);
-        if (Unsafe.IsNullRef(ref bucket))
+        ref var place = ref CollectionsMarshal.GetValueRefOrNullRef(places, source);
+        if (Unsafe.IsNullRef(ref place))
         {
-            if (buckets.Count >= MostAddresses && !ForgetRefilled(now)) return false;
-            buckets.Add(source, (perSecond - 1, now));
+            if (places.Count >= sources && !FreeSilentPlaces(now)) return false;
+            places.Add(source, (perSecond - 1, now));
             return true;
         }
-        var left = Refilled(bucket, now);
+        var left = Math.Min(perSecond, place.Left + time.GetElapsedTime(place.At, now).TotalSeconds * perSecond);
         var answered = left >= 1;
-        bucket = (answered ? left - 1 : left, now);
+        place = (answered ? left - 1 : left, now);
         return answered;
     }
 
-    double Refilled((double Left, long At) bucket, long now) =>
-        Math.Min(perSecond, bucket.Left + time.GetElapsedTime(bucket.At, now).TotalSeconds * perSecond);
+    /// <summary>Whether the address holds a place: when it does, a refusal means it polled beyond its rate.</summary>
+    public bool HasPlace(IPAddress source) => places.ContainsKey(source);
 
-    /// <summary>Forgets the addresses whose bucket is full again, at most once a second; false when none went.</summary>
-    bool ForgetRefilled(long now)
+    /// <summary>Frees the places of addresses that stopped polling; false when none is free after.</summary>
+    bool FreeSilentPlaces(long now)
     {
-        if (lastSweep != 0 && time.GetElapsedTime(lastSweep, now) < TimeSpan.FromSeconds(1)) return false;
-        lastSweep = now;
-        foreach (var (address, bucket) in buckets)
-            if (Refilled(bucket, now) >= perSecond) buckets.Remove(address);
-        return buckets.Count < MostAddresses;
+        foreach (var (address, place) in places)
+            if (time.GetElapsedTime(place.At, now) >= PlaceKept) places.Remove(address);
+        return places.Count < sources;
     }
 }

@@ -4,11 +4,11 @@ using System.Net.Sockets;
 namespace Vantrel.Server;
 
 /// <summary>
-/// The latest poll from each host. The app asks for the title from a socket other than its polling
-/// one, so the title goes to the latest poller on the host that asked, which is that app even with
-/// other apps polling the same server; a host that never polled gets the latest poller of all.
-/// The app sends its commands from sockets of their own too, so a command is taken from a host
-/// whose poll came lately.
+/// The latest answered poll from each host. The app asks for the title from a socket other than its
+/// polling one, so the title goes to the latest poller on the host that asked, which is that app even
+/// with other apps polling the same server. The app sends its commands from sockets of their own too,
+/// so a command or a title request is taken only from a host whose poll came lately: from any other,
+/// a forged source could have the server send titles to whoever polled.
 /// </summary>
 sealed class Pollers(TimeProvider time)
 {
@@ -18,11 +18,10 @@ sealed class Pollers(TimeProvider time)
     /// </summary>
     const int MostHosts = 1024;
 
-    /// <summary>How lately a host must have polled for its commands to be applied: the app polls several times a second.</summary>
+    /// <summary>How lately a host must have polled for its commands to be taken: the app polls several times a second.</summary>
     public static readonly TimeSpan CommandsWithin = TimeSpan.FromSeconds(5);
 
     readonly Dictionary<IPAddress, Poller> byHost = [];
-    Poller? latest;
     long order;
 
     public void Remember(IPEndPoint sender, Socket reply)
@@ -31,13 +30,9 @@ sealed class Pollers(TimeProvider time)
         if (byHost.Count >= MostHosts && !byHost.ContainsKey(sender.Address))
             byHost.Remove(byHost.MinBy(p => p.Value.Order).Key);
         byHost[sender.Address] = poller;
-        latest = poller;
     }
 
-    /// <summary>The latest poller on this host, or else the latest of all; none before the first poll.</summary>
-    public Poller? For(IPAddress host) => byHost.TryGetValue(host, out var poller) ? poller : latest;
-
-    /// <summary>Whether a poll from this host came within <see cref="CommandsWithin"/>.</summary>
-    public bool PolledLately(IPAddress host) =>
-        byHost.TryGetValue(host, out var poller) && time.GetElapsedTime(poller.At) <= CommandsWithin;
+    /// <summary>The latest poller on this host when its poll came within <see cref="CommandsWithin"/>; none otherwise.</summary>
+    public Poller? Lately(IPAddress host) =>
+        byHost.TryGetValue(host, out var poller) && time.GetElapsedTime(poller.At) <= CommandsWithin ? poller : null;
 }

@@ -55,7 +55,7 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit))
 server.Dispose();
 (backend as IDisposable)?.Dispose();
 var unanswered = server.Unanswered > 0 ? $", {server.Unanswered} polls unanswered for want of live data" : "";
-var limited = server.LimitedPolls > 0 ? $", {server.LimitedPolls} polls beyond their address's share unanswered" : "";
+var limited = server.LimitedPolls > 0 ? $", {server.LimitedPolls} polls beyond the answers' budget unanswered" : "";
 var refused = server.RefusedCommands > 0 ? $", {server.RefusedCommands} commands refused from hosts that had not polled" : "";
 Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams{unanswered}{limited}{refused}");
 return 0;

@@ -8,11 +8,12 @@ namespace Vantrel.Server;
 
 /// <summary>
 /// The server side of the link. Every one-byte poll is answered with one telemetry datagram from the
-/// address and port it reached, while the simulator has live data (none at all otherwise), up to a
-/// number a second for each source address (see <see cref="PollBudget"/>); the title request is answered to the latest poller on the host that
-/// asked (see <see cref="Pollers"/>); every other command is applied to the simulator, brought into
-/// the ranges it takes, when its host polled lately. Bad datagrams are counted and logged. Log lines are one line each, at most
-/// one a second of each kind.
+/// address and port it reached, while the simulator has live data (none at all otherwise), within
+/// the answers a second for each source address and for all of them together (see
+/// <see cref="PollBudget"/>). The title request of a host that polled lately is answered to its
+/// latest poller, within that poller's budget (see <see cref="Pollers"/>); every other command from
+/// such a host is applied to the simulator, brought into the ranges it takes. Bad datagrams are
+/// counted and logged. Log lines are one line each, at most one a second of each kind.
 /// </summary>
 public sealed class SimServer : IDisposable
 {
@@ -35,6 +36,9 @@ public sealed class SimServer : IDisposable
     /// <summary>Polls answered a second for each source address: the app sends fewer than ten.</summary>
     public const int DefaultPollsPerSecond = 40;
 
+    /// <summary>Source addresses answered at once: enough for the apps of a household on one simulator.</summary>
+    public const int SourcesServed = 5;
+
     /// <param name="pollsPerSecond">How many polls a second each source address has answered.</param>
     /// <param name="time">The clock of the simulation, the poll limit, the commands' admission and the log's once-a-second rule; the system's by default.</param>
     public SimServer(ISimulatorBackend backend, IPAddress bind, int port, bool shortTelemetry = false, Action<string>? log = null,
@@ -46,7 +50,7 @@ public sealed class SimServer : IDisposable
         this.time = time ?? TimeProvider.System;
         started = this.time.GetTimestamp();
         pollers = new Pollers(this.time);
-        budget = new PollBudget(pollsPerSecond, this.time);
+        budget = new PollBudget(pollsPerSecond, SourcesServed, this.time);
         this.log = new LogLimiter(log ?? (_ => { }), this.time);
         try
         {
@@ -68,10 +72,10 @@ public sealed class SimServer : IDisposable
     public long Polls => Interlocked.Read(ref polls);
     /// <summary>Polls left unanswered because the simulator had no live data.</summary>
     public long Unanswered => Interlocked.Read(ref unanswered);
-    /// <summary>Polls left unanswered because their source address had used up its answers of the second.</summary>
+    /// <summary>Polls left unanswered because their source address had used up its answers of the second, or no place was free for it.</summary>
     public long LimitedPolls => Interlocked.Read(ref limitedPolls);
     public long Commands => Interlocked.Read(ref commands);
-    /// <summary>Commands not applied because their host had not polled lately.</summary>
+    /// <summary>Commands, title requests among them, not taken because their host had not polled lately.</summary>
     public long RefusedCommands => Interlocked.Read(ref refused);
     public long BadDatagrams => Interlocked.Read(ref bad);
 
@@ -112,7 +116,10 @@ public sealed class SimServer : IDisposable
         if (!budget.TryTake(poller.Address))
         {
             Interlocked.Increment(ref limitedPolls);
-            log.Write("polls limited", $"polls from {poller.Address} beyond {pollsPerSecond} a second go unanswered");
+            if (budget.HasPlace(poller.Address))
+                log.Write("polls limited", $"polls from {poller.Address} beyond {pollsPerSecond} a second go unanswered");
+            else
+                log.Write("no place", $"polls from {poller.Address} go unanswered: {SourcesServed} other addresses are being served");
             return;
         }
         // Only a poll that is answered admits its host's commands.
@@ -136,15 +143,15 @@ public sealed class SimServer : IDisposable
             return;
         }
         Interlocked.Increment(ref commands);
-        if (command.Code == SendCmd.Title)
-        {
-            SendTitle(sender.Address);
-            return;
-        }
-        if (!pollers.PolledLately(sender.Address))
+        if (pollers.Lately(sender.Address) is not { } poller)
         {
             Interlocked.Increment(ref refused);
             log.Write("refused", $"{command} from {sender} refused: that host has not polled in the last {Pollers.CommandsWithin.TotalSeconds:0} s");
+            return;
+        }
+        if (command.Code == SendCmd.Title)
+        {
+            SendTitle(poller);
             return;
         }
         var limited = backend.Limit(command);
@@ -153,14 +160,15 @@ public sealed class SimServer : IDisposable
         backend.Apply(limited);
     }
 
-    void SendTitle(IPAddress host)
+    /// <summary>The title goes to the latest poller and counts as one of its answers.</summary>
+    void SendTitle(Poller poller)
     {
-        if (pollers.For(host) is not { } poller)
+        if (!backend.HasLiveData) return;
+        if (!budget.TryTake(poller.Endpoint.Address))
         {
-            log.Write("title", "title requested before any poll; nobody to answer");
+            log.Write("title limited", $"title for {poller.Endpoint} not sent: its address has used up its answers of the second");
             return;
         }
-        if (!backend.HasLiveData) return;
         poller.Reply.SendTo(TitleBytes(backend.Title), SocketFlags.None, poller.Endpoint);
     }
 

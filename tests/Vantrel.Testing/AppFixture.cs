@@ -130,6 +130,6 @@ sealed class AppFixture : IDisposable
 
     sealed class NoBrowser : IBrowser
     {
-        public void Open(string address) { }
+        public Task<bool> Open(string address) => Task.FromResult(true);
     }
 }

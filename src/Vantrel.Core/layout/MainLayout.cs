@@ -134,7 +134,7 @@ public static class MainLayout
             return;
         }
         // Straight to the attempt: the demo's passing port is not worth remembering as the address.
-        client.Connect("127.0.0.1", port);
+        client.ConnectToDemo(port);
     }
 
     static void Veil(Element root, Client client, FrameLoop loop)

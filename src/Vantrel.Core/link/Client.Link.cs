@@ -225,7 +225,8 @@ public sealed partial class Client
         if (kept == null) ResetMapView();
         ForgetOtherServersMap();
         connectFrame.SetActive(false);
-        GetVersionFromServer();
+        // The site is asked on connections the user makes, not again each time a lost link returns.
+        if (kept == null) GetVersionFromServer();
         // Known before the autopilot frame asks: the top bar names the aircraft.
         RequestPlaneModel();
         ShowStartFrame();

@@ -5,8 +5,9 @@ using Vantrel.Platform.Services;
 namespace Vantrel;
 
 /// <summary>
-/// The version checks: the server's number in the telemetry, once a run, and the number the
-/// maker's site publishes, on every connection made from the connect screen; and the download text.
+/// The version checks: the server's number in the telemetry, once a run (the built-in demo, which
+/// is this program's own, aside), and the number the maker's site publishes, on every connection
+/// the user makes; and the download text.
 /// </summary>
 public sealed partial class Client
 {
@@ -21,6 +22,14 @@ public sealed partial class Client
     /// <summary>Set by the first telemetry check that sees a non-zero server version; never cleared in a run.</summary>
     public bool versionChecked;
 
+    /// <summary>The built-in demo's port on <see cref="DemoHost"/> once it was started; 0 before.</summary>
+    int demoPort;
+
+    const string DemoHost = "127.0.0.1";
+
+    /// <summary>Said on the map where a notice's page cannot be shown, with the address, so it can be typed elsewhere.</summary>
+    public const string NoBrowser = "No web browser could be opened. The page: ";
+
     /// <summary>How long the web check waits for the site before it counts as a connection error.</summary>
     public TimeSpan versionCheckTimeout = TimeSpan.FromSeconds(10);
 
@@ -28,10 +37,19 @@ public sealed partial class Client
 
     string ProductPage => Site("/vantrel/");
 
+    /// <summary>Connects to the built-in demo, whose version is ours and so says nothing of the servers met next.</summary>
+    public void ConnectToDemo(int port)
+    {
+        demoPort = port;
+        Connect(DemoHost, port);
+    }
+
+    bool OnBuiltInDemo => demoPort != 0 && port == demoPort && ip == DemoHost;
+
     /// <summary>Tick step: compares the server's version with ours, once a run, and says which side is older.</summary>
     partial void CheckServerVersion(int serverVersion)
     {
-        if (serverVersion == 0 || versionChecked) return;
+        if (serverVersion == 0 || versionChecked || OnBuiltInDemo) return;
         versionChecked = true;
         if (serverVersion == clientVersion) return;
         if (serverVersion < clientVersion)
@@ -50,7 +68,7 @@ public sealed partial class Client
 
     /// <summary>A notice whose first button opens a page and whose Cancel goes back to the map.</summary>
     void Notice(string text, string open, string page) =>
-        messageBox.ShowMessage(text, "", [open, "Cancel"], [() => services.Browser.Open(page), () =>
+        messageBox.ShowMessage(text, "", [open, "Cancel"], [() => OpenPage(page), () =>
         {
             ShowFrame(MapFrame);
             messageBox.Hide();
@@ -81,7 +99,15 @@ public sealed partial class Client
 
     /// <summary>The site publishes a newer version: offer its download section.</summary>
     void ShowNewVersionNotice() =>
-        messageBox.ShowMessage(NewerProgramNotice, "", ["OK"], [() => services.Browser.Open(Site("/vantrel/#downloads"))]);
+        messageBox.ShowMessage(NewerProgramNotice, "", ["OK"], [() => OpenPage(Site("/vantrel/#downloads"))]);
+
+    /// <summary>Opens a page in the browser; where none can be opened, the map says so and shows the address.</summary>
+    public void OpenPage(string page) => loop.Tasks.Start(async r =>
+    {
+        if (await r.Until(services.Browser.Open(page))) return;
+        ShowFrame(MapFrame);
+        ShowFlightsNotice(NoBrowser + page);
+    });
 
     /// <summary>The connect screen's download text: the maker's page, over HTTPS like every other page.</summary>
     public void OnDownloadTextClick() => services.Browser.Open(Site("/vantrel/index.html"));

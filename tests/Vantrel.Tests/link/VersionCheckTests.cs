@@ -1,8 +1,11 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Net;
 using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
+using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;
@@ -13,8 +16,9 @@ public class VersionCheckTests
     const string NewerProgram = "There is a new version of the program available.\nPlease update to use the new features!";
     const string Store = "http://127.0.0.1:9/store";
 
-    static AppFixture App(RecordingBrowser browser, string site = AppFixture.ClosedPort, RunPlatform platform = RunPlatform.DevelopmentRun, bool withServer = false) =>
-        new(withServer, adjust: s => s with
+    static AppFixture App(RecordingBrowser browser, string site = AppFixture.ClosedPort, RunPlatform platform = RunPlatform.DevelopmentRun, bool withServer = false,
+        Func<int>? startDemo = null) =>
+        new(withServer, startDemo, adjust: s => s with
         {
             Browser = browser,
             Settings = Settings.ForTests((Settings.SiteBase, site), (Settings.StorePage, Store)),
@@ -77,6 +81,43 @@ public class VersionCheckTests
         app.Frames(10);
         Assert.False(Showing(app));
         Assert.Empty(browser.Opened);
+    }
+
+    [Fact]
+    public void TheBuiltInDemoLeavesTheCheckToTheServerMetNext()
+    {
+        var browser = new RecordingBrowser();
+        using var demo = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, 1501), IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue);
+        using var app = App(browser, startDemo: () => demo.Port);
+        app.Screens.DemoButton.Click();
+        app.FramesUntil(() => app.Client.frames[0].Visible, what: "the demo's map");
+        app.FramesUntil(() => app.Client.data.serverVersion == 1501, 30, "the demo's version");
+        app.Frames(5);
+        Assert.False(app.Client.versionChecked);
+        Assert.False(Showing(app));
+
+        app.Host.Click(app.Client.topBar.Children.First(c => c.Name == "Disconnect"));
+        using var older = new VersionPeer(1499);
+        Connect(app, older.Address);
+        app.FramesUntil(() => Showing(app), 30, "the notice");
+        Assert.Equal(Older, app.Client.messageBox.message.Value);
+        Assert.True(app.Client.versionChecked);
+    }
+
+    [Fact]
+    public void ANoticeWhosePageNoBrowserOpensSaysSoOnTheMapWithTheAddress()
+    {
+        var browser = new RecordingBrowser(opens: false);
+        using var app = App(browser);
+        using var peer = new VersionPeer(1499);
+        Connect(app, peer.Address);
+        app.Host.Click(app.Screens.FrameButtons[2].Element);
+        app.FramesUntil(() => Showing(app), 30, "the notice");
+        app.Host.Click(app.Client.messageBox.buttons[0]);
+        app.FramesUntil(() => app.Client.textFlightsNotice.Element.Visible, 10, "the line on the map");
+        Assert.Equal(Client.NoBrowser + AppFixture.ClosedPort + "/vantrel/", app.Client.textFlightsNotice.Value);
+        Assert.True(app.Client.frames[0].Visible);
+        Assert.False(Showing(app));
     }
 
     [Theory]
@@ -236,6 +277,24 @@ public class VersionCheckTests
             Assert.False(Showing(app));
             app.Host.Click(app.Client.topBar.Children.First(c => c.Name == "Disconnect"));
         }
+    }
+
+    [Fact]
+    public void ALinkThatComesBackByItselfDoesNotAskTheSiteAgain()
+    {
+        using var site = new LocalSite(200, "1501");
+        using var app = App(new RecordingBrowser(), site.Url, withServer: true);
+        app.ConnectToServer();
+        app.FramesUntil(() => Showing(app), 300, "the new-version notice");
+        app.Host.Click(app.Client.messageBox.buttons[0]);
+
+        app.StopServer();
+        app.FramesUntil(() => app.Client.textLinkLost.Element.Visible, 40, "the lost link");
+        app.RestartServer();
+        app.FramesUntil(() => app.Client.frames[0].Visible, 60, "the link back");
+        app.Frames(30);
+        Assert.Single(site.Requests);
+        Assert.False(Showing(app));
     }
 
     [Fact]

@@ -73,9 +73,8 @@ public sealed class SimServerAddressTests
         Assert.Equal(DemoSimulator.DefaultTitle, Encoding.UTF8.GetString(await Receive(first.Client)));
         await AskTitle(server.Endpoint, "127.0.0.3");
         Assert.Equal(DemoSimulator.DefaultTitle, Encoding.UTF8.GetString(await Receive(second.Client)));
-        // A host that never polled gets nothing of its own: the last poller is answered, as before.
+        // A host that never polled has nobody answered: what comes next is telemetry.
         await AskTitle(server.Endpoint, "127.0.0.5");
-        Assert.Equal(DemoSimulator.DefaultTitle, Encoding.UTF8.GetString(await Receive(second.Client)));
 
         Assert.Equal(TelemetryLayout.FullLength, (await Poll(first.Client)).Length);
         Assert.Equal(TelemetryLayout.FullLength, (await Poll(second.Client)).Length);

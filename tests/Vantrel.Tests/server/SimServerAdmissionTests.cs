@@ -9,7 +9,7 @@ using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
 
-/// <summary>Whom the server obeys and how much it answers: commands only from hosts that poll, and a share of answers per address.</summary>
+/// <summary>Whom the server obeys and how much it answers: commands and titles only for hosts that poll, a share of answers per address, and a few addresses served at once.</summary>
 public sealed class SimServerAdmissionTests : IDisposable
 {
     readonly FakeTimeProvider time = new();
@@ -112,5 +112,87 @@ public sealed class SimServerAdmissionTests : IDisposable
         Assert.Equal(before + Others, server.Polls);
         Assert.Equal(20, await SendThrottle("127.0.0.1", 20));
         Assert.Equal(0, server.RefusedCommands);
+    }
+
+    /// <summary>Polls once from each socket, and gives which of them had an answer.</summary>
+    async Task<bool[]> PollEach(UdpClient[] sockets)
+    {
+        var before = server.Polls;
+        foreach (var s in sockets) await s.SendAsync(new byte[] { 0 }, server.Endpoint);
+        for (var i = 0; i < 500 && server.Polls < before + sockets.Length; i++) await Task.Delay(10);
+        return await Task.WhenAll(sockets.Select(async s => await Receive(s, 0.5) is not null));
+    }
+
+    [Fact]
+    public async Task AFewAddressesAreServedAtOnceAndThoseServedAlreadyComeFirst()
+    {
+        using var app = Socket("127.0.0.1");
+        await Poll(app);
+        var forged = Enumerable.Range(0, 12).Select(n => Socket($"127.0.1.{1 + n}")).ToArray();
+        try
+        {
+            // However many others poll, all of them together get no more places than are left.
+            for (var round = 0; round < 3; round++)
+            {
+                var answered = await PollEach(forged);
+                Assert.Equal(Enumerable.Range(0, 12).Select(n => n < SimServer.SourcesServed - 1), answered);
+                await Poll(app);
+            }
+            Assert.Contains(lines, l => l.Contains("polls from 127.0.1.5 go unanswered: 5 other addresses are being served", StringComparison.Ordinal));
+
+            // The app keeps its place; those that fell silent give theirs up to the next who polls.
+            time.Advance(TimeSpan.FromSeconds(1.5));
+            await Poll(app);
+            time.Advance(TimeSpan.FromSeconds(1));
+            await Poll(app);
+            var later = await PollEach(forged[^4..]);
+            Assert.All(later, Assert.True);
+            Assert.False((await PollEach(forged[..1]))[0]);
+        }
+        finally
+        {
+            foreach (var f in forged) f.Dispose();
+        }
+    }
+
+    /// <summary>Asks for the title from a socket of its own at the address, as the app does, and waits until the server has read it.</summary>
+    async Task RequestTitle(string from, int times = 1)
+    {
+        var before = server.Commands;
+        using var s = Socket(from);
+        for (var i = 0; i < times; i++) await s.SendAsync(CommandDatagram.Build(SendCmd.Title, 0), server.Endpoint);
+        for (var i = 0; i < 500 && server.Commands < before + times; i++) await Task.Delay(10);
+    }
+
+    static async Task<int> Titles(UdpClient s)
+    {
+        var titles = 0;
+        while (await Receive(s, 0.3) is { } d)
+            if (d.Length < TelemetryLayout.TitleLimit) titles++;
+        return titles;
+    }
+
+    [Fact]
+    public async Task ATitleGoesOnlyToAHostThatPolledLatelyAndCountsAgainstItsAnswers()
+    {
+        using var app = Socket("127.0.0.1");
+        await RequestTitle("127.0.0.1");
+        await Poll(app);
+        // A host that never polled gets nothing sent anywhere, however often it asks.
+        await RequestTitle("127.0.0.9", 200);
+        Assert.Equal(0, await Titles(app));
+        Assert.Equal(201, server.RefusedCommands);
+        Assert.Contains(lines, l => l.StartsWith("Title 0 from 127.0.0.1:", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
+
+        // The app's own host is answered at its polling socket, up to what is left of its second.
+        await RequestTitle("127.0.0.1", 60);
+        Assert.Equal(SimServer.DefaultPollsPerSecond - 1, await Titles(app));
+        time.Advance(TimeSpan.FromSeconds(1));
+        await RequestTitle("127.0.0.1");
+        Assert.Equal(1, await Titles(app));
+
+        time.Advance(TimeSpan.FromSeconds(5));
+        await RequestTitle("127.0.0.1");
+        Assert.Equal(0, await Titles(app));
     }
 }

@@ -4,24 +4,45 @@ namespace Vantrel.Platform.Services;
 
 /// <summary>
 /// Opens web addresses with the operating system's opener. The address is passed as an argument,
-/// never through a shell, and only http and https addresses are opened.
+/// never through a shell, and only http and https addresses are opened. The opener is started on
+/// the pool, and one that ends with a failure soon after, as xdg-open does when it finds no
+/// browser, counts as no browser; one still running by then has handed the address on.
 /// </summary>
-public sealed class SystemBrowser(ILog log) : IBrowser
+/// <param name="opener">How the opener is started for an address; the system's by default.</param>
+public sealed class SystemBrowser(ILog log, Func<string, ProcessStartInfo>? opener = null) : IBrowser
 {
-    public void Open(string address)
+    /// <summary>How long an opener is given to fail: a browser started by it may keep it running for as long as it is open.</summary>
+    static readonly TimeSpan FailsWithin = TimeSpan.FromSeconds(5);
+
+    public Task<bool> Open(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             log.Warning($"Not opening \"{address}\": only http and https addresses are opened.");
-            return;
+            return Task.FromResult(false);
         }
+        return Task.Run(() => Start(uri.AbsoluteUri));
+    }
+
+    async Task<bool> Start(string address)
+    {
+        var info = (opener ?? SystemOpener.StartInfo)(address);
         try
         {
-            using var process = Process.Start(SystemOpener.StartInfo(uri.AbsoluteUri));
+            // None when the system handed the address to a process that was running already.
+            using var process = Process.Start(info);
+            if (process == null) return true;
+            using var wait = new CancellationTokenSource(FailsWithin);
+            try { await process.WaitForExitAsync(wait.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return true; }
+            if (process.ExitCode == 0) return true;
+            log.Error($"Cannot open {address} in a browser: {info.FileName} ended with code {process.ExitCode}");
+            return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Cannot open {uri.AbsoluteUri} in a browser: {e.Message}");
+            log.Error($"Cannot open {address} in a browser: {e.Message}");
+            return false;
         }
     }
 }
