@@ -225,13 +225,14 @@ public sealed partial class Client
     {
         ForgetUnusableRecentPlans();
         var path = services.Preferences.GetString(PlanPreference, "");
-        if (StartPlan is { } given) _ = LoadPlanAsync(given);
-        else if (path.Length > 0 && !PlanFile.IsUsablePath(path))
+        if (path.Length > 0 && !PlanFile.IsUsablePath(path))
         {
             Log.Warning($"The remembered plan \"{WaypointList.Clip(path, 200)}\" is no usable file name; it is forgotten.");
             services.Preferences.SetString(PlanPreference, "");
             services.Preferences.Flush();
+            path = "";
         }
+        if (StartPlan is { } given) _ = LoadPlanAsync(given);
         else if (path.Length > 0) _ = LoadPlanAsync(path, remembered: true);
         ShowRouteStatus("");
         ShowPlanOnMap();
@@ -241,8 +242,11 @@ public sealed partial class Client
     {
         var recent = RecentPlans;
         var usable = recent.Where(PlanFile.IsUsablePath).ToArray();
-        if (usable.Length == recent.Count) return;
-        Log.Warning($"{recent.Count - usable.Length} of the remembered last plans are no usable file names; they are forgotten.");
+        var unusable = recent.Count - usable.Length;
+        if (unusable == 0) return;
+        Log.Warning(unusable == 1
+            ? "One of the remembered last plans is no usable file name; it is forgotten."
+            : $"{unusable} of the remembered last plans are no usable file names; they are forgotten.");
         services.Preferences.SetString(RecentPlansPreference, string.Join('\n', usable));
         services.Preferences.Flush();
     }

@@ -51,19 +51,21 @@ public sealed class PlanLoadingTests : IDisposable
     public void RememberedPathsThatNameNoFileAreDroppedWithALogLine()
     {
         var good = samples.Write("good.gpx", Route("Good"));
-        using var app = new AppFixture(withServer: false, preferences: new Dictionary<string, string>
+        // Also when a plan given at start takes the remembered one's place.
+        using var app = new AppFixture(withServer: false, plan: good, preferences: new Dictionary<string, string>
         {
             [Client.PlanPreference] = "/tmp/x\0.pln",
-            [Client.RecentPlansPreference] = $"/tmp/x\0.pln\n{good}\n\0",
+            [Client.RecentPlansPreference] = $"/tmp/x\0.pln\n{good}\n\0\n{new string('a', PlanFile.MaxPathLength + 1)}",
             [Client.AddressPreference] = "127.0.0.1:47150\0",
         });
-        app.Frames(5);
-        Assert.Equal("", app.Preferences.GetString(Client.PlanPreference, "x"));
+        app.FramesUntil(() => app.Client.Route != null, what: "the plan given");
+        Assert.Equal(good, app.Preferences.GetString(Client.PlanPreference, "x"));
         Assert.Equal(good, app.Preferences.GetString(Client.RecentPlansPreference, ""));
         Assert.Equal(["good.gpx"], app.Client.RecentPlans.Select(Path.GetFileName));
+        Assert.Equal("Good", app.Client.Route?.Plan.Name);
         Assert.Equal("", app.Client.inputAddress.Value);
         Assert.Contains(app.Log.Lines, l => l.StartsWith("Warning: The remembered plan \"/tmp/x\0.pln\" is no usable file name; it is forgotten."));
-        Assert.Contains("Warning: 2 of the remembered last plans are no usable file names; they are forgotten.", app.Log.Lines);
+        Assert.Contains("Warning: 3 of the remembered last plans are no usable file names; they are forgotten.", app.Log.Lines);
         Assert.Contains(app.Log.Lines, l => l.StartsWith("Warning: The remembered address") && l.EndsWith("it is not used."));
     }
 
