@@ -35,13 +35,14 @@ public sealed class FileChooserTests : IDisposable
     [Fact]
     public async Task WithoutAPortalTheNextChooserIsAskedAndThePortalNotAgain()
     {
-        using var bus = await PrivateSessionBus.Start();
+        // No bus at all: a bus of the test's own would start the machine's real portal, if it has one.
+        var bus = "unix:path=" + Path.Combine(folder, "no-bus");
         var program = Script("chooser", "echo \"$@\" >> \"$0.args\"; echo /plans/chosen.fms");
         var log = new MemoryLog();
-        var chooser = new DesktopFileChooser([new PortalFileChooser(bus.Address), new CommandFileChooser(program, CommandFileChooser.Zenity)], log);
+        var chooser = new DesktopFileChooser([new PortalFileChooser(bus), new CommandFileChooser(program, CommandFileChooser.Zenity)], log);
         Assert.Equal(FileChoice.Chosen("/plans/chosen.fms"), await Choose(chooser));
         Assert.Equal(FileChoice.Chosen("/plans/chosen.fms"), await Choose(chooser));
-        Assert.Equal(["Info: File chooser PortalFileChooser cannot be shown: the desktop has no file chooser portal (org.freedesktop.DBus.Error.ServiceUnknown)"], log.Lines);
+        Assert.StartsWith("Info: File chooser PortalFileChooser cannot be shown: the session bus cannot be reached", Assert.Single(log.Lines));
         var args = File.ReadAllLines(program + ".args");
         Assert.Equal(2, args.Length);
         Assert.Equal("--file-selection --title=Open a flight plan --file-filter=Flight plans | *.pln *.PLN *.fms *.FMS *.fpl *.FPL *.gpx *.GPX --file-filter=All files | *", args[0]);
