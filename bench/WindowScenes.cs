@@ -28,7 +28,7 @@ static class WindowScenes
         "gallery" => Gallery(host),
         "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
         "map-flight" => OnDemo(host, folderAndTiles, ShowLongFlight),
-        "route" => OnDemo(host, folderAndTiles, FollowARoute),
+        "route" => OnDemo(host, folderAndTiles, s => FollowARoute(s, host)),
         "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
         "engine" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(2)),
         "autopilot" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(3)),
@@ -93,7 +93,7 @@ static class WindowScenes
     }
 
     /// <summary>The map with a plan of five waypoints around the demo's start shown and followed.</summary>
-    static void FollowARoute(MainScreens s)
+    static void FollowARoute(MainScreens s, WindowHost host)
     {
         s.Client.ShowFrame(Client.MapFrame);
         var path = Path.Combine(Path.GetTempPath(), $"vantrel-bench-route-{Environment.ProcessId}.gpx");
@@ -106,7 +106,8 @@ static class WindowScenes
               <rtept lat="47.4332" lon="8.6295"><name>W5</name></rtept>
             </rte></gpx>
             """);
-        s.Client.LoadPlan(path);
+        var load = s.Client.LoadPlanAsync(path);
+        while (!load.IsCompleted) host.RunFrame();
         File.Delete(path);
         s.Client.OnFollowRouteClick();
     }

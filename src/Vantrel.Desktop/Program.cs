@@ -1,5 +1,6 @@
 using Vantrel;
 using Vantrel.Desktop;
+using Vantrel.Desktop.Choosers;
 using Vantrel.Desktop.Native;
 using Vantrel.Desktop.Window;
 using Vantrel.Layout;
@@ -56,12 +57,12 @@ static void Show(CommandLine options, AppServices services)
     }
     else
     {
-        var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start));
+        var screens = MainLayout.Create(host.Loop, services.ForClient(host.Screen, demo.Start) with { FileChooser = DesktopFileChooser.Create(services.Log) },
+            options.Plan);
         client = screens.Client;
         host.FilesDropped = client.OpenFiles;
         if (options.Track is { } track) client.OpenFiles([track]);
         if (options.Frame is { } frame) screens.Client.ShowFrameOnConnect(frame);
-        if (options.Plan is { } plan) screens.Client.LoadPlan(plan);
         // In the first frame, as a user's press would be: before it the clock reads 0, which the
         // connect time-out takes for "no attempt".
         if (options.Demo) host.Loop.Dispatcher.Post(screens.DemoButton.Click);

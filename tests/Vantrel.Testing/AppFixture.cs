@@ -1,5 +1,6 @@
 using System.Net;
 using Vantrel.Layout;
+using Vantrel.Plans;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
@@ -14,15 +15,16 @@ namespace Vantrel.Testing;
 /// </summary>
 sealed class AppFixture : IDisposable
 {
+    /// <param name="plan">A plan file given to load at start, as --plan gives one.</param>
     public AppFixture(bool withServer = true, Func<int>? startDemo = null, IReadOnlyDictionary<string, string>? preferences = null,
-        Settings? settings = null, DataFolder? data = null, Func<ClientServices, ClientServices>? adjust = null)
+        Settings? settings = null, DataFolder? data = null, Func<ClientServices, ClientServices>? adjust = null, string? plan = null)
     {
         foreach (var (key, value) in preferences ?? new Dictionary<string, string>()) Preferences.SetString(key, value);
         Host = new HeadlessHost(Log);
         if (withServer) Server = StartServer(0);
         Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         if (adjust != null) Services = adjust(Services);
-        Screens = MainLayout.Create(Host.Loop, Services);
+        Screens = MainLayout.Create(Host.Loop, Services, plan);
         Host.Frame();
     }
 
@@ -72,6 +74,14 @@ sealed class AppFixture : IDisposable
             if (condition()) return i;
         }
         throw new Xunit.Sdk.XunitException($"Still waiting after {max} frames for {what ?? "the condition"}.");
+    }
+
+    /// <summary>Loads a plan file as the program does, off the UI thread, running frames until it is taken.</summary>
+    public PlanLoad LoadPlan(string path)
+    {
+        var load = Client.LoadPlanAsync(path);
+        FramesUntil(() => load.IsCompleted, what: "the plan " + Path.GetFileName(path));
+        return load.Result;
     }
 
     /// <summary>Types an address into the connect screen and presses Connect, as the user would.</summary>

@@ -37,7 +37,7 @@ public sealed partial class Client
             return;
         }
         if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = ShowTrackFile(file);
-        else LoadPlan(file);
+        else _ = LoadPlanAsync(file);
     }
 
     /// <summary>Reads a GPX file and shows its tracks, fitting the view; what was shown stays when the file cannot be.</summary>
@@ -79,7 +79,7 @@ public sealed partial class Client
             Log.Info($"Showing {path}: {result.Track!.PointCount} points.");
         }
         // Routes alone make a flight plan: the plan's own line says what came of it.
-        else if (result.RoutesOnly) LoadPlan(path);
+        else if (result.RoutesOnly) _ = LoadPlanAsync(path);
         else
         {
             Log.Info("Not shown: " + result.Problem);

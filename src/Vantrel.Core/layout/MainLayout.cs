@@ -19,9 +19,10 @@ public static class MainLayout
     static readonly float[] TabWidths = [68, 100, 72, 86];
 
     /// <summary>Creates the controller with its screens, and starts it the way the platform does.</summary>
-    public static MainScreens Create(FrameLoop loop, ClientServices services)
+    /// <param name="plan">A plan file to load at start in place of the plan of the last run (--plan).</param>
+    public static MainScreens Create(FrameLoop loop, ClientServices services, string? plan = null)
     {
-        var client = new Client(loop, services);
+        var client = new Client(loop, services) { StartPlan = plan };
         var screens = Build(loop, client, services);
         client.OnEnable();
         client.Start();

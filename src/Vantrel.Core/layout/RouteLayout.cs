@@ -69,12 +69,20 @@ public static class RouteLayout
             texts[i].Align = HorizontalAlign.Left;
         }
         list.Add(new HideEmptySlots(texts));
+        var hint = Ui.Label(list, "Plans Hint", PlanTexts.NoPlansYet, Theme.Small, Theme.TextDim);
+        hint.VerticalAlign = VerticalAlign.Top;
+        hint.Element.Stretch(12, 10, 12, 48);
+        Ui.Button(list, "Open Plan", PlanTexts.Open, out var openText, client.OnOpenPlanClick)
+            .Element.Place(new Vector2(0, 1), new Vector2(6, -6), new Vector2(150, 30));
+        openText.FontSize = Theme.Small;
         Ui.Button(list, "Clear Plan", "Clear plan", out var clearText, () =>
         {
             list.SetActive(false);
             client.ClearPlan();
-        }, Theme.Amber).Element.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(120, 30));
+        }, Theme.Amber).Element.Place(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(120, 30));
         clearText.Color = Theme.Background;
+        client.textOpenPlan = openText;
+        client.textPlansHint = hint;
         list.SetActive(false);
         client.plansList = list;
         client.recentPlanTexts = texts;

@@ -25,6 +25,8 @@ public sealed partial class Client
     public Element routePanel = null!;
     public Element plansList = null!;
     public Text[] recentPlanTexts = [];
+    public Text textPlansHint = null!;
+    public Text textOpenPlan = null!;
     public Element waypointsList = null!;
     public Text[] waypointTexts = [];
     public WaypointLabels routeLabels = null!;
@@ -42,14 +44,43 @@ public sealed partial class Client
         services.Preferences.GetString(RecentPlansPreference, "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>
-    /// Loads a plan file: on success it replaces the plan shown and is remembered for the next start;
-    /// on failure the plan shown before stays. Either way the map says what came of it.
+    /// Loads a plan file, read off the UI thread and for a bounded time: on success it replaces the
+    /// plan shown and is remembered for the next start; on failure the plan shown before stays.
+    /// Either way the map says what came of it. A later load overtakes one still reading.
+    /// The task ends on the UI thread, in a frame's dispatch step.
     /// </summary>
-    public PlanLoad LoadPlan(string path)
+    public Task<PlanLoad> LoadPlanAsync(string path) => LoadPlanAsync(path, remembered: false);
+
+    /// <param name="remembered">The plan of the last run: one that does not load is forgotten.</param>
+    Task<PlanLoad> LoadPlanAsync(string path, bool remembered)
     {
-        var load = PlanFile.Load(path);
+        var reading = ++planReading;
+        var done = new TaskCompletionSource<PlanLoad>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var name = Path.GetFileName(path);
+        _ = Task.Delay(SlowPlanRead, loop.Clock).ContinueWith(_ => loop.Dispatcher.Post(() =>
+        {
+            if (reading == planReading && !done.Task.IsCompleted) ShowRouteStatus($"Reading {PlanLoad.ShownName(path)}…");
+        }), TaskScheduler.Default);
+        _ = PlanFile.LoadAsync(path, loop.Clock).ContinueWith(read => loop.Dispatcher.Post(() =>
+        {
+            if (read.Exception is { } e) loop.ReportFailure("reading the plan " + name, e.InnerException ?? e);
+            done.SetResult(TakePlan(reading, path, read.IsCompletedSuccessfully ? read.Result : PlanLoad.Failed(path, "it cannot be read"), remembered));
+        }), TaskScheduler.Default);
+        return done.Task;
+    }
+
+    /// <summary>A reading that takes longer than this says so on the map while it goes on.</summary>
+    static readonly TimeSpan SlowPlanRead = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>The number of the latest plan reading: only its outcome is taken.</summary>
+    int planReading;
+
+    /// <summary>On the UI thread: the outcome of a reading, taken unless a later one overtook it.</summary>
+    PlanLoad TakePlan(int reading, string path, PlanLoad load, bool remembered)
+    {
         Log.Info(load.Message);
         if (load.Detail != null) Log.Warning($"Plan {path}: {load.Detail.Message}");
+        if (reading != planReading) return load;
         if (load.Plan is { } plan)
         {
             route = new RouteFollower(plan, loop.Clock, new ClientAutopilot(this));
@@ -59,6 +90,11 @@ public sealed partial class Client
             services.Preferences.Flush();
             ShowPlanOnMap();
         }
+        else if (remembered)
+        {
+            services.Preferences.SetString(PlanPreference, "");
+            services.Preferences.Flush();
+        }
         ShowRouteStatus(load.Message);
         return load;
     }
@@ -66,6 +102,8 @@ public sealed partial class Client
     /// <summary>Removes the plan from the map and from the next start.</summary>
     public void ClearPlan()
     {
+        // A plan still being read is not shown once it ends.
+        planReading++;
         route = null;
         services.Preferences.SetString(PlanPreference, "");
         services.Preferences.Flush();
@@ -92,6 +130,35 @@ public sealed partial class Client
         route?.Select(index);
         ShowPlanOnMap();
     }
+
+    /// <summary>"Open…": the desktop's file chooser, off the UI thread; the file chosen loads as a dropped one does.</summary>
+    public async void OnOpenPlanClick()
+    {
+        plansList.SetActive(false);
+        if (choosingPlan) return;
+        if (services.FileChooser is not { Available: true } chooser)
+        {
+            ShowRouteStatus(PlanTexts.NoChooser);
+            return;
+        }
+        choosingPlan = true;
+        FileChoice choice;
+        try
+        {
+            choice = await chooser.ChooseAsync(PlanTexts.ChooserTitle, PlanTexts.FilterName, PlanFile.Extensions);
+        }
+        finally { choosingPlan = false; }
+        if (choice.Problem is { } problem)
+        {
+            Log.Info("No file chooser: " + problem);
+            textOpenPlan.Value = PlanTexts.NoChooserButton;
+            ShowRouteStatus(PlanTexts.ChooserFailed(problem));
+        }
+        else if (choice.Path is { } path) _ = LoadPlanAsync(path);
+    }
+
+    /// <summary>A chooser is open: a second press waits for it.</summary>
+    bool choosingPlan;
 
     public void OnPlansClick()
     {
@@ -144,16 +211,44 @@ public sealed partial class Client
     {
         plansList.SetActive(false);
         var recent = RecentPlans;
-        if (index < recent.Count) LoadPlan(recent[index]);
+        if (index < recent.Count) _ = LoadPlanAsync(recent[index]);
     }
 
-    /// <summary>At start: the plan of the last run, if any.</summary>
+    /// <summary>A plan file given to load at start (--plan), in place of the plan of the last run.</summary>
+    public string? StartPlan { get; init; }
+
+    /// <summary>
+    /// At start: the plan given, or else the plan of the last run, read in the background so that a
+    /// file that never ends cannot hold the start. A remembered path that cannot name a file is dropped.
+    /// </summary>
     void RestorePlan()
     {
+        ForgetUnusableRecentPlans();
         var path = services.Preferences.GetString(PlanPreference, "");
-        if (path.Length > 0 && !LoadPlan(path).Succeeded) services.Preferences.SetString(PlanPreference, "");
-        else ShowRouteStatus("");
+        if (path.Length > 0 && !PlanFile.IsUsablePath(path))
+        {
+            Log.Warning($"The remembered plan \"{WaypointList.Clip(path, 200)}\" is no usable file name; it is forgotten.");
+            services.Preferences.SetString(PlanPreference, "");
+            services.Preferences.Flush();
+            path = "";
+        }
+        if (StartPlan is { } given) _ = LoadPlanAsync(given);
+        else if (path.Length > 0) _ = LoadPlanAsync(path, remembered: true);
+        ShowRouteStatus("");
         ShowPlanOnMap();
+    }
+
+    void ForgetUnusableRecentPlans()
+    {
+        var recent = RecentPlans;
+        var usable = recent.Where(PlanFile.IsUsablePath).ToArray();
+        var unusable = recent.Count - usable.Length;
+        if (unusable == 0) return;
+        Log.Warning(unusable == 1
+            ? "One of the remembered last plans is no usable file name; it is forgotten."
+            : $"{unusable} of the remembered last plans are no usable file names; they are forgotten.");
+        services.Preferences.SetString(RecentPlansPreference, string.Join('\n', usable));
+        services.Preferences.Flush();
     }
 
     /// <summary>Ends following, for the reason given, and says so on the map.</summary>
@@ -234,8 +329,24 @@ public sealed partial class Client
         routePanel.SetActive(route != null);
         ShowFollowing();
         ShowRoutePanel();
+        ShowRecentPlans();
+    }
+
+    /// <summary>Before the plan loaded in the Plans list.</summary>
+    public const string LoadedMark = "• ";
+
+    /// <summary>The Plans list: the last plans, the one loaded marked; when there are none, how a plan gets in.</summary>
+    void ShowRecentPlans()
+    {
         var recent = RecentPlans;
-        for (var i = 0; i < recentPlanTexts.Length; i++) recentPlanTexts[i].Value = i < recent.Count ? Path.GetFileName(recent[i]) : "";
+        for (var i = 0; i < recentPlanTexts.Length; i++)
+        {
+            var loaded = i < recent.Count && recent[i] == route?.Plan.Path;
+            recentPlanTexts[i].Value = i < recent.Count ? (loaded ? LoadedMark : "") + PlanLoad.ShownName(recent[i]) : "";
+            recentPlanTexts[i].Color = loaded ? Theme.Amber : Theme.Text;
+        }
+        textPlansHint.Element.SetActive(recent.Count == 0);
+        if (services.FileChooser is not { Available: true }) textOpenPlan.Value = PlanTexts.NoChooserButton;
     }
 
     /// <summary>The commands of following, sent as the autopilot panel sends them.</summary>

@@ -25,7 +25,7 @@ static class FplReader
                     isPlan = true;
                     return false;
                 case "waypoint" when isPlan:
-                    var (key, place) = ReadTableWaypoint(reader);
+                    var (key, place) = ReadTableWaypoint(reader, table.Count + 1);
                     if (table.Count >= WaypointList.MaxWaypoints) throw new PlanFormatException($"it has more than {WaypointList.MaxWaypoints} waypoints");
                     if (table.TryAdd(key, place)) tableOrder.Add(key);
                     return true;
@@ -65,7 +65,7 @@ static class FplReader
         return false;
     }
 
-    static ((string, string, string) Key, (double, double, double?) Place) ReadTableWaypoint(XmlReader reader)
+    static ((string, string, string) Key, (double, double, double?) Place) ReadTableWaypoint(XmlReader reader, int number)
     {
         string id = "", type = "", country = "";
         string? lat = null, lon = null, alt = null;
@@ -82,7 +82,7 @@ static class FplReader
                 default: reader.Skip(); break;
             }
         });
-        if (lat == null || lon == null) throw new PlanFormatException($"waypoint {WaypointList.Short(id)} has no lat and lon");
+        if (lat == null || lon == null) throw new PlanFormatException($"{WaypointList.Named(number, id)} of the waypoint table has no lat and lon");
         double? altitude = string.IsNullOrEmpty(alt) ? null : WaypointList.Number(alt, "the elevation");
         return ((id, type, country), (WaypointList.Number(lat, "the latitude"), WaypointList.Number(lon, "the longitude"), altitude));
     }

@@ -5,7 +5,8 @@ namespace Vantrel.Plans;
 /// <summary>
 /// The route of a GPX file: the first rte element that holds rtept points, each with lat and lon
 /// attributes, and optionally a name and an elevation (ele, metres). Tracks and lone waypoints are
-/// no route and are left to the track reader.
+/// no route and are left to the track reader. Further routes are counted, so that the pilot learns
+/// which one of how many was loaded.
 /// </summary>
 static class GpxRouteReader
 {
@@ -16,17 +17,21 @@ static class GpxRouteReader
         using var reader = PlanXml.Open(text);
         var isGpx = false;
         FlightPlan? plan = null;
+        int routes = 0, number = 0;
         PlanXml.Walk(reader, name =>
         {
             if (name == "gpx") isGpx = true;
-            else if (name == "rte" && isGpx && plan == null)
+            else if (name == "rte" && isGpx)
             {
-                plan = ReadRoute(reader);
+                routes++;
+                if (plan != null) reader.Skip();
+                else if ((plan = ReadRoute(reader)) != null) number = routes;
                 return true;
             }
             return false;
         });
-        return plan ?? throw new PlanFormatException(isGpx ? "the GPX file holds no route" : "it is no GPX file (it has no gpx element)");
+        if (plan == null) throw new PlanFormatException(isGpx ? "the GPX file holds no route" : "it is no GPX file (it has no gpx element)");
+        return plan with { RouteOfFile = (number, routes) };
     }
 
     static FlightPlan? ReadRoute(XmlReader reader)

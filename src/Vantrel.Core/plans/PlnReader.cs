@@ -5,7 +5,7 @@ namespace Vantrel.Plans;
 
 /// <summary>
 /// The XML flight plan of the common Windows simulators (.pln): a FlightPlan.FlightPlan element with
-/// a Title and ATCWaypoint entries, each with its identifier in the id attribute and its place in
+/// a Title and ATCWaypoint entries, each with its identifier in the id attribute (or in ICAO/ICAOIdent) and its place in
 /// WorldPosition, as latitude, longitude and altitude: <c>N47° 27' 52.92",E8° 32' 57.12",+001416.00</c>.
 /// </summary>
 static partial class PlnReader
@@ -37,16 +37,26 @@ static partial class PlnReader
         return waypoints.ToPlan(title ?? "");
     }
 
+    /// <summary>
+    /// The identifier is the id attribute; the newest simulators leave it out and name the waypoint
+    /// only in ICAO/ICAOIdent.
+    /// </summary>
     static void ReadWaypoint(XmlReader reader, WaypointList waypoints)
     {
-        var id = reader.GetAttribute("id") ?? "";
-        string? position = null;
+        var id = reader.GetAttribute("id");
+        string? position = null, icao = null;
         PlanXml.Children(reader, name =>
         {
             if (name == "WorldPosition") position = PlanXml.Text(reader);
+            else if (name == "ICAO") PlanXml.Children(reader, part =>
+            {
+                if (part == "ICAOIdent") icao = PlanXml.Text(reader);
+                else reader.Skip();
+            });
             else reader.Skip();
         });
-        if (position == null) throw new PlanFormatException($"waypoint {WaypointList.Short(id)} has no WorldPosition");
+        if (string.IsNullOrWhiteSpace(id)) id = icao ?? "";
+        if (position == null) throw new PlanFormatException($"{waypoints.Next(id)} has no WorldPosition");
         var (latitude, longitude, altitude) = WorldPosition(position);
         waypoints.Add(id, latitude, longitude, altitude);
     }

@@ -65,8 +65,12 @@ public sealed partial class Client
     string RememberedAddress()
     {
         var stored = services.Preferences.GetString(AddressPreference, "");
-        if (stored.Length <= AddressLimit) return stored;
-        Log.Warning($"The remembered address is {stored.Length} characters long, longer than any address; it is not used.");
+        if (stored.Length > AddressLimit)
+            Log.Warning($"The remembered address is {stored.Length} characters long, longer than any address; it is not used.");
+        else if (stored.Any(char.IsControl))
+            Log.Warning($"The remembered address \"{stored}\" holds control characters, which no address has; it is not used.");
+        else return stored;
+        services.Preferences.SetString(AddressPreference, "");
         return "";
     }
 

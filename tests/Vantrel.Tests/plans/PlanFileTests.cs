@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Plans;
 
 namespace Vantrel.Tests.Plans;
@@ -59,8 +60,13 @@ public class PlanFileTests : IDisposable
             { "million.gpx", Gpx(1_000_000), "larger than any flight plan (8 MB)" },
             { "many.gpx", Gpx(WaypointList.MaxWaypoints + 1), "more than 5000 waypoints" },
             { "many.fms", manyFms.ToString(), "more than 5000 waypoints" },
-            { "short.fms", PlanSamples.Fms.Replace("NUMENR 3", "NUMENR 4"), "ends after 3 of its 4 waypoints" },
-            { "v3.fms", "I\n3 version\n1\n0\n", "no X-Plane .fms flight plan" },
+            { "short.fms", PlanSamples.Fms[..PlanSamples.Fms.IndexOf("1 KOAK", StringComparison.Ordinal)], "ends after 2 of its 3 waypoints" },
+            { "v3.fms", "I\n3 version\n1\n0\n", "it is an X-Plane plan of version 3; Vantrel reads version 1100." },
+            { "nothing.fms", "A\n1100 VERSION\nNUMENR 0\n", "it holds no waypoints" },
+            { "unplaced.pln", PlanSamples.Pln2024.Replace("<WorldPosition>N24° 35' 4.00\",W81° 45' 32.00\",+000000.00</WorldPosition>", ""),
+                "waypoint 3 (MTH) has no WorldPosition" },
+            { "nameless.pln", pln.Replace("<ATCWaypoint id=\"LSZH\">", "<ATCWaypoint>").Replace("<ICAO><ICAOIdent>LSZH</ICAOIdent></ICAO>", "")
+                .Replace("<WorldPosition>N47° 27' 52.92\",E8° 32' 57.12\",+001416.00</WorldPosition>", ""), "waypoint 1 has no WorldPosition." },
             { "v9.fms", "A\n900 Version\nNUMENR 0\n", "version 900; Vantrel reads version 1100" },
             { "letters.fms", PlanSamples.Fms.Replace("37.700000 -122.3", "north -122.3"), "the latitude \"north\" is no number" },
             { "lost.fpl", PlanSamples.Fpl.Replace("<waypoint-identifier>SFO<", "<waypoint-identifier>XYZ<"), "names XYZ, which its waypoint table does not hold" },
@@ -78,6 +84,90 @@ public class PlanFileTests : IDisposable
         Assert.DoesNotContain('\n', load.Message);
     }
 
+    public static TheoryData<string, string, string, string> FilesThatSayMoreOrOther()
+    {
+        var fms = PlanSamples.Fms;
+        static string Route(string name, int points) =>
+            $"<rte><name>{name}</name>" + string.Concat(Enumerable.Range(1, points).Select(i => $"<rtept lat=\"1.{i}\" lon=\"2\"><name>{name}{i}</name></rtept>")) + "</rte>";
+        return new()
+        {
+            { "key-west.pln", PlanSamples.Pln2024, "KEYW EYW MTH JOMIN", "Plan \"Key West to Marathon\" loaded: 4 waypoints." },
+            { "under.fms", fms.Replace("NUMENR 3", "NUMENR 4"), "KSFO +37.700_-122.300 KOAK",
+                "Plan \"KSFO – KOAK\" loaded: 3 waypoints; its NUMENR says 4; the 3 rows from KSFO to KOAK are taken." },
+            { "over.fms", fms.Replace("NUMENR 3", "NUMENR 2"), "KSFO +37.700_-122.300 KOAK",
+                "Plan \"KSFO – KOAK\" loaded: 3 waypoints; its NUMENR says 2; the 3 rows from KSFO to KOAK are taken." },
+            { "beyond.fms", fms.Replace("NUMENR 3", "NUMENR 2").Replace("1 KOAK ADES", "1 KOAK DRCT").Replace("ADES KOAK", "ADES KSJC"), "KSFO +37.700_-122.300",
+                "Plan \"KSFO – KSJC\" loaded: 2 waypoints; the 1 row past its NUMENR of 2 is left out." },
+            { "three.gpx", $"<gpx>{Route("A", 2)}{Route("B", 3)}{Route("C", 1)}</gpx>", "A1 A2", "Route 1 of 3 loaded: \"A\", 2 waypoints; the other 2 are left in the file." },
+            { "second.gpx", $"<gpx>{Route("A", 0)}{Route("B", 3)}</gpx>", "B1 B2 B3", "Route 2 of 2 loaded: \"B\", 3 waypoints; the other 1 is left in the file." },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(FilesThatSayMoreOrOther))]
+    public void FilesThatHoldMoreOrOtherThanOnePlainPlanLoadWhatTheyHoldAndSaySo(string file, string text, string ids, string message)
+    {
+        var load = PlanFile.Load(samples.Write(file, text));
+        Assert.True(load.Succeeded, load.Message);
+        Assert.Equal(ids, string.Join(' ', load.Plan!.Waypoints.Select(w => w.Id)));
+        Assert.Equal(message, load.Message);
+    }
+
+    [Fact]
+    public void AHeaderValueOfMegabytesIsCutInTheNameAndTheLine()
+    {
+        var huge = new string('K', 2 * 1024 * 1024);
+        var load = PlanFile.Load(samples.Write("huge.fms", PlanSamples.Fms.Replace("ADEP KSFO", "ADEP " + huge).Replace("28 +37.700_-122.300", "28 " + huge)));
+        Assert.True(load.Succeeded, load.Message);
+        Assert.Equal(new string('K', WaypointList.MaxNameLength) + "…", load.Plan!.Name);
+        Assert.Equal(new string('K', WaypointList.MaxIdLength) + "…", load.Plan.Waypoints[1].Id);
+        Assert.InRange(load.Message.Length, 0, 200);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("NUL")]
+    public async Task OnlyARegularFileIsOpenedAndAnythingElseIsSaidInItsOwnWords(string kind)
+    {
+        var path = Path.Combine(samples.Folder, "plan.fms");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "pipe": samples.Pipe(path); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default: path += "\0.pln"; break;
+        }
+        // Before, a pipe's open waited for ever for a writer: the test has a limit of its own.
+        var load = await Task.Run(() => PlanFile.Load(path)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(kind switch
+        {
+            "folder" => "plan.fms is not loaded: it is a folder, not a plan.",
+            "pipe" => "plan.fms is not loaded: it is a named pipe, not a plan.",
+            "device" => "plan.fms is not loaded: it is a device, not a plan.",
+            _ => "plan.fms?.pln is not loaded: its name is no usable file name.",
+        }, load.Message);
+    }
+
+    [Fact]
+    public async Task AReadingThatDoesNotEndIsGivenUpAfterItsTime()
+    {
+        var clock = new FakeTimeProvider();
+        using var release = new ManualResetEventSlim();
+        var load = PlanFile.LoadAsync("slow.pln", clock, path =>
+        {
+            release.Wait();
+            return PlanFile.Load(path);
+        });
+        clock.Advance(PlanFile.ReadTime - TimeSpan.FromMilliseconds(1));
+        await Task.Delay(50);
+        Assert.False(load.IsCompleted);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal("slow.pln is not loaded: its reading did not end within 5 s.", (await load.WaitAsync(TimeSpan.FromSeconds(20))).Message);
+        release.Set();
+    }
+
     [Fact]
     public void MissingAndOversizedFilesAreRefusedUnread()
     {
@@ -90,11 +180,11 @@ public class PlanFileTests : IDisposable
     [Theory]
     [InlineData("zero.fms", "/dev/zero")]
     [InlineData("noise.pln", "/dev/urandom")]
-    public void AFileThatReadsOnForEverIsRefusedAfterTheMostAPlanHolds(string name, string device)
+    public void AFileThatReadsOnForEverIsRefusedUnread(string name, string device)
     {
         var link = Path.Combine(samples.Folder, name);
         File.CreateSymbolicLink(link, device);
-        Assert.Contains("larger than any flight plan", PlanFile.Load(link).Message);
+        Assert.Contains("it is a device, not a plan", PlanFile.Load(link).Message);
     }
 
     static readonly IEqualityComparer<(double, double)> Near = EqualityComparer<(double, double)>.Create(

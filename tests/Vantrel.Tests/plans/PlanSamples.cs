@@ -14,6 +14,15 @@ sealed class PlanSamples : IDisposable
         return path;
     }
 
+    /// <summary>Makes a named pipe at the path, which no one writes to: opened for reading, it waits for ever.</summary>
+    public string Pipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
+    }
+
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 
     public const string Pln = """
@@ -37,6 +46,38 @@ sealed class PlanSamples : IDisposable
                 <ATCWaypoint id="LFSB">
                     <ATCWaypointType>Airport</ATCWaypointType>
                     <WorldPosition>N47° 35' 23.00",E7° 31' 46.00",+000885.00</WorldPosition>
+                </ATCWaypoint>
+            </FlightPlan.FlightPlan>
+        </SimBase.Document>
+        """;
+
+    /// <summary>A plan of the newest simulator generation: its waypoints have no id attribute, only ICAO/ICAOIdent.</summary>
+    public const string Pln2024 = """
+        <?xml version="1.0" encoding="UTF-8"?>
+        <SimBase.Document Type="AceXML" version="1,0">
+            <Descr>AceXML Document</Descr>
+            <FlightPlan.FlightPlan>
+                <Title>Key West to Marathon</Title>
+                <FPType>VFR</FPType>
+                <ATCWaypoint>
+                    <ATCWaypointType>Airport</ATCWaypointType>
+                    <WorldPosition>N24° 33' 22.00",W81° 45' 34.00",+000003.00</WorldPosition>
+                    <ICAO><ICAOIdent>KEYW</ICAOIdent></ICAO>
+                </ATCWaypoint>
+                <ATCWaypoint>
+                    <ATCWaypointType>VOR</ATCWaypointType>
+                    <ICAO><ICAORegion>K7</ICAORegion><ICAOIdent>EYW</ICAOIdent></ICAO>
+                    <WorldPosition>N24° 35' 9.00",W81° 48' 1.00",+000000.00</WorldPosition>
+                </ATCWaypoint>
+                <ATCWaypoint>
+                    <ATCWaypointType>VOR</ATCWaypointType>
+                    <WorldPosition>N24° 35' 4.00",W81° 45' 32.00",+000000.00</WorldPosition>
+                    <ICAO><ICAORegion>K7</ICAORegion><ICAOIdent>MTH</ICAOIdent></ICAO>
+                </ATCWaypoint>
+                <ATCWaypoint>
+                    <ATCWaypointType>Intersection</ATCWaypointType>
+                    <WorldPosition>N24° 42' 30.00",W81° 5' 12.00",+004500.00</WorldPosition>
+                    <ICAO><ICAORegion>K7</ICAORegion><ICAOIdent>JOMIN</ICAOIdent></ICAO>
                 </ATCWaypoint>
             </FlightPlan.FlightPlan>
         </SimBase.Document>

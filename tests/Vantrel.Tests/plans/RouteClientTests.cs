@@ -39,7 +39,7 @@ public class RouteClientTests : IDisposable
     {
         using var p = Panel(headingHold: false);
         var c = p.Client;
-        Assert.True(c.LoadPlan(samples.Write("hops.gpx", Route)).Succeeded);
+        Assert.True(p.App.LoadPlan(samples.Write("hops.gpx", Route)).Succeeded);
         Frames(p, 60);
         p.Sync();
         Assert.Empty(p.Simulator.CommandValues);
@@ -70,7 +70,7 @@ public class RouteClientTests : IDisposable
     {
         using var p = Panel();
         var c = p.Client;
-        c.LoadPlan(samples.Write("hops.gpx", Route));
+        p.App.LoadPlan(samples.Write("hops.gpx", Route));
         c.OnFollowRouteClick();
         p.App.FramesUntil(() => c.Route!.Following && p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
         switch (how)
@@ -105,10 +105,10 @@ public class RouteClientTests : IDisposable
     {
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
-        c.LoadPlan(samples.Write("hops.gpx", Route));
+        app.LoadPlan(samples.Write("hops.gpx", Route));
         var shown = c.Route;
         var lines = c.map.RouteLines;
-        var load = c.LoadPlan(samples.Write("bad.pln", "<!DOCTYPE x><x/>"));
+        var load = app.LoadPlan(samples.Write("bad.pln", "<!DOCTYPE x><x/>"));
         Assert.False(load.Succeeded);
         Assert.Same(shown, c.Route);
         Assert.Same(lines, c.map.RouteLines);
@@ -122,20 +122,21 @@ public class RouteClientTests : IDisposable
         var preferences = new Dictionary<string, string>();
         using (var app = new AppFixture(withServer: false))
         {
-            foreach (var path in paths) app.Client.LoadPlan(path);
-            app.Client.LoadPlan(paths[3]);
+            foreach (var path in paths) app.LoadPlan(path);
+            app.LoadPlan(paths[3]);
             Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], app.Client.RecentPlans.Select(Path.GetFileName));
             foreach (var key in new[] { Client.PlanPreference, Client.RecentPlansPreference }) preferences[key] = app.Preferences.GetString(key, "");
         }
         using (var app = new AppFixture(withServer: false, preferences: preferences))
         {
             var c = app.Client;
+            app.FramesUntil(() => c.Route != null, what: "the plan of the last run");
             Assert.Equal(paths[3], c.Route?.Plan.Path);
-            Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], c.recentPlanTexts.Select(t => t.Value));
+            Assert.Equal([Client.LoadedMark + "p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], c.recentPlanTexts.Select(t => t.Value));
             c.OnPlansClick();
             Assert.True(c.plansList.ActiveSelf);
             c.OnRecentPlanClick(2);
-            Assert.Equal(paths[5], c.Route?.Plan.Path);
+            app.FramesUntil(() => c.Route?.Plan.Path == paths[5], what: "the plan clicked");
             Assert.False(c.plansList.ActiveSelf);
             c.ClearPlan();
             Assert.Null(c.Route);
@@ -149,7 +150,7 @@ public class RouteClientTests : IDisposable
     {
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
-        c.LoadPlan(samples.Write("fiji.gpx", PlanSamples.Gpx));
+        app.LoadPlan(samples.Write("fiji.gpx", PlanSamples.Gpx));
         var legs = Assert.Single(c.map.RouteLines);
         Assert.True(legs.Points.Count > 3);
         for (var i = 1; i < legs.Points.Count; i++)
@@ -167,7 +168,7 @@ public class RouteClientTests : IDisposable
         using var p = Panel();
         var c = p.Client;
         var points = string.Concat(Enumerable.Range(1, 10).Select(i => $"<rtept lat=\"47.{i:00}\" lon=\"8.1\"><name>W{i}</name></rtept>"));
-        c.LoadPlan(samples.Write("ten.gpx", $"<gpx><rte>{points}</rte></gpx>"));
+        p.App.LoadPlan(samples.Write("ten.gpx", $"<gpx><rte>{points}</rte></gpx>"));
         p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
         p.App.FramesUntil(() => c.Route!.Active >= 0, what: "the aircraft's place against the plan");
         var active = c.Route!.Active;
@@ -215,7 +216,7 @@ public class RouteClientTests : IDisposable
         Vector2[] edges = [new(1, 1), new(view.X - 1, 2), new(view.X - 2, view.Y - 1), new(2, view.Y - 2)];
         var points = string.Concat(edges.Select((e, i) => FormattableString.Invariant(
             $"<rtept lat=\"{lat + (e.Y - centre.Y) * perPixel.Y}\" lon=\"{lon + (e.X - centre.X) * perPixel.X}\"><name>EDGE{i + 1}</name></rtept>")));
-        c.LoadPlan(samples.Write("edges.gpx", $"<gpx><rte>{points}</rte></gpx>"));
+        p.App.LoadPlan(samples.Write("edges.gpx", $"<gpx><rte>{points}</rte></gpx>"));
         p.App.Frames(2);
         var mapElement = map.Element;
         var (min, max) = (mapElement.LocalFractionToScreen(Vector2.Zero), mapElement.LocalFractionToScreen(Vector2.One));

@@ -68,7 +68,7 @@ public class RouteDemoTests : IDisposable
         c.OnAutopilodHeadingHold();
         for (var i = 0; i < 100 && server.Inspect(_ => demo.HeadingHold); i++) Frame();
         var commands = server.Commands;
-        var load = c.LoadPlan(PlanAroundStart());
+        var load = app.LoadPlan(PlanAroundStart());
         Assert.True(load.Succeeded, load.Message);
         for (var i = 0; i < 30; i++) Frame();
         Assert.Equal(commands, server.Commands);

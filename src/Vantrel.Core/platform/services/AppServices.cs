@@ -56,7 +56,7 @@ public sealed class AppServices : IDisposable
             var (level, message) = entries[i];
             // Each start-up line a kind of its own: all of them come from the same line here.
             log.Write(level, message, "start-up", i);
-            if (!log.Copies(level)) errors.WriteLine(LogText.Escape(message));
+            if (!log.Copies(level)) errors.WriteLine(LogText.Line(message));
         }
         var http = ProgramHttpClient.Create(Version, settings[Settings.Contact], TimeSpan.FromSeconds(20));
         var endpoint = settings[Settings.AnalyticsEndpoint] is { Length: > 0 } address ? new Uri(address) : null;

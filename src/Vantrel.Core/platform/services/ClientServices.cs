@@ -22,6 +22,8 @@ public sealed record ClientServices(
 
     /// <summary>The program's folder, where the map keeps its tile cache; absent, tiles are held in memory only.</summary>
     public DataFolder? Data { get; init; }
+    /// <summary>The desktop's file chooser, for "Open…" in the Plans list; absent where the desktop has none.</summary>
+    public IFileChooser? FileChooser { get; init; }
     /// <summary>Shows the flights' folder; absent, "Open folder" does nothing.</summary>
     public IFileManager? FileManager { get; init; }
     /// <summary>Makes a new flight file, failing where one exists; tests put a failing disk here.</summary>

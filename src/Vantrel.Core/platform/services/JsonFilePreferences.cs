@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Vantrel.Platform.Services;
 
 /// <summary>
-/// Preferences in a JSON file. A file that cannot be read is logged and taken as empty; a flush
+/// Preferences in a JSON file. A file that cannot be read (or is no regular file, or far too large) is logged and taken as empty; a flush
 /// writes a temporary file and renames it over the old one, so a crash never leaves half a file.
 /// </summary>
 public sealed class JsonFilePreferences : IPreferences
@@ -12,6 +12,9 @@ public sealed class JsonFilePreferences : IPreferences
     readonly ILog log;
     readonly Dictionary<string, string> values;
     readonly Lock gate = new();
+
+    /// <summary>Far more than the preferences written here.</summary>
+    const int MaxBytes = 1024 * 1024;
 
     public JsonFilePreferences(string path, ILog log)
     {
@@ -24,7 +27,19 @@ public sealed class JsonFilePreferences : IPreferences
     {
         try
         {
-            if (!File.Exists(path)) return [];
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return [];
+            // Read at every start, before any window: a named pipe here would hold every start for good.
+            if (FileKinds.NotAFile(kind, "a file of preferences") is { } notAFile)
+            {
+                log.Warning($"Preferences file {path} is not read, and the preferences are taken as empty: {notAFile}.");
+                return [];
+            }
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                log.Warning($"Preferences file {path} is larger than {MaxBytes / 1024} KB, more than any preferences hold; they are taken as empty.");
+                return [];
+            }
             var read = JsonSerializer.Deserialize(File.ReadAllText(path), PreferencesJson.Default.DictionaryStringString);
             return read ?? [];
         }

@@ -5,7 +5,7 @@ namespace Vantrel.Platform.Services;
 
 /// <summary>
 /// Log lines on their way out: each made one line (control characters escaped, since they may
-/// carry text from datagrams), and each kind passed on at most once a second, so a flood of the
+/// carry text from datagrams) of a bounded length, and each kind passed on at most once a second, so a flood of the
 /// same line costs a line a second. How many lines of a kind were left out follows once its second
 /// is over; a kind whose second is over and that left nothing out is forgotten, so the kinds kept
 /// are only those of the last second or two.
@@ -49,7 +49,7 @@ public sealed class LogLimiter<TKind> : IDisposable where TKind : notnull
             }
             SayLeftOut(kind, ref k);
             k = (now, 0);
-            write(kind, LogText.Escape(line));
+            write(kind, LogText.Line(line));
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class LogLimiter<TKind> : IDisposable where TKind : notnull
     void SayLeftOut(TKind kind, ref (long Since, int LeftOut) k)
     {
         if (k.LeftOut == 0) return;
-        write(kind, LogText.Escape($"{k.LeftOut} more \"{kind}\" lines left out"));
+        write(kind, LogText.Line($"{k.LeftOut} more \"{kind}\" lines left out"));
         k.LeftOut = 0;
     }
 

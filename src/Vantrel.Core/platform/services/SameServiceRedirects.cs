@@ -41,8 +41,10 @@ public sealed class SameServiceRedirects(HttpMessageHandler inner) : DelegatingH
             or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect)) return null;
         if (response.Headers.Location is not { } location) return null;
         var target = location.IsAbsoluteUri ? location : new Uri(asked, location);
-        return target.Scheme == asked.Scheme && string.Equals(target.IdnHost, asked.IdnHost, StringComparison.OrdinalIgnoreCase) && target.Port == asked.Port
-            ? target
-            : null;
+        return IsSameService(asked, target) ? target : null;
     }
+
+    /// <summary>Whether an address is of the same service as the one asked: scheme, host and port.</summary>
+    public static bool IsSameService(Uri asked, Uri target) =>
+        target.Scheme == asked.Scheme && string.Equals(target.IdnHost, asked.IdnHost, StringComparison.OrdinalIgnoreCase) && target.Port == asked.Port;
 }

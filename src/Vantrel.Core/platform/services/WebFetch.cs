@@ -63,10 +63,16 @@ public static class WebFetch
         }
     }
 
-    static string StatusFailure(HttpResponseMessage response) =>
-        response.Headers.Location is { } location && (int)response.StatusCode is >= 300 and < 400
-            ? $"HTTP {(int)response.StatusCode}, a redirect to {location} that leaves the service and is not followed"
-            : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+    /// <summary>A redirect handed back is one that leaves the service, or one past the most followed within it.</summary>
+    static string StatusFailure(HttpResponseMessage response)
+    {
+        var status = (int)response.StatusCode;
+        if (response.Headers.Location is not { } location || status is < 300 or >= 400) return $"HTTP {status} {response.ReasonPhrase}";
+        var asked = response.RequestMessage?.RequestUri;
+        return asked != null && SameServiceRedirects.IsSameService(asked, location.IsAbsoluteUri ? location : new Uri(asked, location))
+            ? $"HTTP {status}, still a redirect after {SameServiceRedirects.MostRedirects} within the service (a loop), not followed further"
+            : $"HTTP {status}, a redirect to {location} that leaves the service and is not followed";
+    }
 
     /// <summary>The body, or null as soon as it passes the limit.</summary>
     static async Task<byte[]?> ReadBounded(HttpContent content, int limit, CancellationToken cancel)

@@ -9,6 +9,26 @@ namespace Vantrel.Platform.Text;
 /// </summary>
 public static class LogText
 {
+    /// <summary>
+    /// The most characters of a message that a log line keeps: room for a failure's whole stack,
+    /// while a value from outside (a file's header, a datagram's text) cannot make one line megabytes long.
+    /// </summary>
+    public const int MaxMessageLength = 8192;
+
+    /// <summary>The message as one log line: escaped, and cut at <see cref="MaxMessageLength"/> with the count of what was cut.</summary>
+    public static string Line(string text)
+    {
+        if (text.Length > MaxMessageLength) text = Cut(text);
+        var line = Escape(text);
+        return line.Length > MaxMessageLength + CutMarkRoom ? Cut(line) : line;
+    }
+
+    /// <summary>Room for the mark that a cut line ends with.</summary>
+    const int CutMarkRoom = 40;
+
+    static string Cut(string text) =>
+        string.Concat(text.AsSpan(0, MaxMessageLength), $"… ({(text.Length - MaxMessageLength).ToString(CultureInfo.InvariantCulture)} more characters)");
+
     public static string Escape(string text)
     {
         var i = 0;

@@ -1,4 +1,5 @@
 using Vantrel.Platform.Services;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Tests.Platform.Services;
 
@@ -43,5 +44,24 @@ public sealed class FileLogTests : IDisposable
             .Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value));
         Assert.InRange(kept, 1, 5);
         Assert.Equal(10_000, kept + leftOut);
+    }
+
+    /// <summary>Text from outside (a plan's header, a datagram's title) cannot make a line megabytes long, in the file or its copy.</summary>
+    [Fact]
+    public void ALineIsCutAtTheMostAMessageKeeps()
+    {
+        var copy = new StringWriter();
+        using (var log = new FileLog(Path, LogLevel.Info, copy))
+        {
+            log.Info("Plan \"" + new string('K', 2 * 1024 * 1024) + "\" loaded");
+            log.Info("escaped " + new string('\u0001', LogText.MaxMessageLength));
+            log.Info("short");
+        }
+        var lines = File.ReadAllLines(Path);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, line => Assert.InRange(line.Length, 0, LogText.MaxMessageLength + 80));
+        Assert.EndsWith($"… ({2 * 1024 * 1024 + 14 - LogText.MaxMessageLength} more characters)", lines[0]);
+        Assert.EndsWith(" short", lines[2]);
+        Assert.Equal(lines, copy.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

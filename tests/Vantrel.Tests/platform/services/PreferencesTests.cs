@@ -20,6 +20,27 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("none", second.GetString("other", "none"));
     }
 
+    /// <summary>The file is read at every start, before the window: one that never ends reading would hold every start.</summary>
+    [Theory]
+    [InlineData("pipe", "it is a named pipe, not a file of preferences")]
+    [InlineData("folder", "it is a folder, not a file of preferences")]
+    [InlineData("huge", "larger than 1024 KB")]
+    public async Task AFileThatIsNoPreferencesIsLoggedAndReadAsEmpty(string kind, string says)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [File])) mkfifo.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(File); break;
+            default: System.IO.File.WriteAllText(File, "{\"address\": \"" + new string('x', 2 << 20) + "\"}"); break;
+        }
+        var log = new MemoryLog();
+        var prefs = await Task.Run(() => new JsonFilePreferences(File, log)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("default", prefs.GetString("address", "default"));
+        Assert.Contains(log.Lines, l => l.StartsWith("Warning: Preferences file") && l.Contains(says));
+    }
+
     [Theory]
     [InlineData("{\"address\": \"127.0")]
     [InlineData("[1, 2, 3]")]

@@ -103,7 +103,8 @@ public sealed class WebFetchTests : IDisposable
         }
         else
         {
-            Assert.StartsWith("HTTP 302, a redirect to ", answer.Failure);
+            Assert.StartsWith(kind == "a loop" ? "HTTP 302, still a redirect after 3 within the service (a loop)" : "HTTP 302, a redirect to ", answer.Failure);
+            if (kind != "a loop") Assert.EndsWith("that leaves the service and is not followed", answer.Failure);
             Assert.Equal(kind == "a loop" ? 1 + SameServiceRedirects.MostRedirects : 1, server.Requests.Count);
         }
     }
