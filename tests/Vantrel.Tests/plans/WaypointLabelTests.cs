@@ -31,7 +31,7 @@ public sealed class WaypointLabelTests : IDisposable
         Vector2[] offsets = [new(0, 0), new(30, 10), new(180, 90), new(183, 92), new(186, 89), new(181, 95), new(178, 88), new(185, 94)];
         var points = string.Concat(offsets.Select((o, i) => FormattableString.Invariant(
             $"<rtept lat=\"{47.02 + o.Y * perPixel.Y}\" lon=\"{8.0 + o.X * perPixel.X}\"><name>WP{i + 1}</name></rtept>")));
-        Assert.True(c.LoadPlan(samples.Write("crowded.gpx", $"<gpx><rte>{points}</rte></gpx>")).Succeeded);
+        Assert.True(p.App.LoadPlan(samples.Write("crowded.gpx", $"<gpx><rte>{points}</rte></gpx>")).Succeeded);
         p.App.Frames(2);
 
         var layer = AutopilotPanel.Find(c.frames[Client.MapFrame], "Route Labels")!;
