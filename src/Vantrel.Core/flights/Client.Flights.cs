@@ -1,4 +1,5 @@
 using Vantrel.Flights;
+using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 
@@ -18,7 +19,7 @@ public sealed partial class Client
     FlightWriter? flightWriter;
     FlightRecorder? flightRecorder;
     string? seenTitle;
-    float recordedTelemetryTime = float.NaN;
+    TelemetrySample? recordedTelemetry;
     bool flightFailureSaid;
     DateTimeOffset flightsNoticeEnds;
 
@@ -60,10 +61,10 @@ public sealed partial class Client
             seenTitle = title;
             if (title != null) recorder.Title(title);
         }
-        if (connected && data.time != recordedTelemetryTime)
+        if (connected && LatestTelemetry is { } sample && !ReferenceEquals(sample, recordedTelemetry))
         {
-            recordedTelemetryTime = data.time;
-            recorder.Telemetry(data.latitude, data.longitude, data.altitude);
+            recordedTelemetry = sample;
+            recorder.Telemetry(sample.Arrived, sample.Latitude, sample.Longitude, sample.Altitude);
         }
         recorder.Tick();
     }

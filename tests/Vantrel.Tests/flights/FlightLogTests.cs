@@ -1,5 +1,8 @@
+using System.Net;
 using Microsoft.Extensions.Time.Testing;
 using Vantrel.Platform.Services;
+using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
@@ -53,6 +56,37 @@ public sealed class FlightLogTests : IDisposable
         Assert.EndsWith(" Vantrel Demo Twin.gpx", file);
         Assert.InRange(GpxCheck.ReadByBoth(file).Single().Count, 9, 13);
         Assert.Empty(notices);
+    }
+
+    [Fact]
+    public void EachPointOfASteadyFlightOnTheDemoHasItsGroundSpeedThoughTheFramesReadTheDatagramsLate()
+    {
+        // The demo flies on the program's wall clock, so that a datagram's position is that of the moment it arrived.
+        using var server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0,
+            pollsPerSecond: int.MaxValue, time: time);
+        app = new AppFixture(withServer: false, data: new DataFolder(dataPath), adjust: s => s with { Time = time });
+        app.TypeAndConnect("127.0.0.1:" + server.Port);
+        app.FramesUntil(() => app.Client.frames[0].Visible, what: "frame 0");
+        // The title first, then ten minutes for the demo to settle from its start, then the steady flight.
+        Fly(2);
+        for (var i = 0; i < 20; i++)
+        {
+            app.Frame();
+            time.Advance(TimeSpan.FromSeconds(30));
+        }
+        var steady = time.GetUtcNow().UtcDateTime;
+        // The frame after a datagram comes from nothing to two frames' time later, a different time each.
+        var random = new Random(24);
+        for (var i = 0; i < 30 * 15; i++)
+        {
+            app.Frame();
+            time.Advance(TimeSpan.FromSeconds(random.NextDouble() * 2 / 15));
+        }
+        var groundSpeed = app.Client.data.airspeedTrue * 1852 / 3600;
+        app.Client.EndFlightLog();
+        var points = GpxCheck.Points(Assert.Single(Directory.GetFiles(FlightsPath))).Where(p => p.Time > steady).ToList();
+        Assert.InRange(points.Count, 25, 35);
+        Assert.All(points.Skip(1), p => Assert.InRange(p.Speed!.Value, groundSpeed * 0.98, groundSpeed * 1.02));
     }
 
     [Fact]

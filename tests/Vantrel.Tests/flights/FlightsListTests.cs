@@ -47,7 +47,7 @@ public sealed class FlightsListTests : IDisposable
             var (lat, lon) = (47.0, 8.0);
             for (var t = 0; t <= seconds; t++)
             {
-                recorder.Telemetry(lat + t * 0.05 / 60, lon, 3000);
+                recorder.Telemetry(time.GetUtcNow(), lat + t * 0.05 / 60, lon, 3000);
                 time.Advance(TimeSpan.FromSeconds(1));
             }
             recorder.End();
