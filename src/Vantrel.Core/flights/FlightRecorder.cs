@@ -105,7 +105,7 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
         if (!newSegment && speed < StillMetresPerSecond && seconds < StillSeconds) return;
         if (newSegment || speed > JumpKnots * MetresPerNm / 3600)
         {
-            newSegment = last != null;
+            newSegment = false;
             Add(point, startsSegment: true);
             return;
         }
