@@ -82,11 +82,12 @@ public sealed partial class Client
         if (flightFailureSaid) return;
         flightFailureSaid = true;
         Log.Warning($"The flight cannot be written to {path}: {e.Message}. Flying goes on; this is not said again in this run.");
-        ShowFlightsNotice("This flight is not recorded: " + WhyNotWritten(e));
+        ShowFlightsNotice("This flight is not recorded: " + WhyNotWritten(path, e));
     }
 
-    static string WhyNotWritten(Exception e) => e switch
+    string WhyNotWritten(string path, Exception e) => e switch
     {
+        IOException when path == FlightsPath && File.Exists(path) => "flights/ is a file, not a folder",
         UnauthorizedAccessException => "flights/ cannot be written",
         // EROFS: a folder on a read-only file system.
         IOException io when !OperatingSystem.IsWindows() && (io.HResult & 0xFFFF) == 30 => "flights/ cannot be written",
