@@ -90,6 +90,40 @@ public sealed class FlightLogTests : IDisposable
     }
 
     [Fact]
+    public void TheFlightBeingRecordedIsNotDeletedAndTheListsLineStandsClearOfTheList()
+    {
+        Start();
+        Fly(5);
+        var c = app.Client;
+        c.OnFlightsClick();
+        Fly(1);
+        Assert.Equal("being recorded", c.textFlightRows[0].Value[^"being recorded".Length..]);
+        var recorded = c.ListedFlights[0].Path;
+        var delete = c.textFlightRows[0].Element.Parent!.Children.Single(e => e.Name == "Delete");
+        app.Host.Click(delete);
+        Fly(1);
+        Assert.False(c.messageBox.Element.Visible);
+        Assert.Equal(["The flight being recorded cannot be deleted"], notices);
+        Assert.True(File.Exists(recorded));
+        // The line is drawn after the list and beside it, not under it.
+        var (notice, list) = (c.textFlightsNotice.Element.Parent!, c.flightsList);
+        Assert.True(notice.Visible && list.Visible);
+        Assert.True(notice.Parent == list.Parent && notice.Parent!.Children.ToList().IndexOf(notice) > list.Parent!.Children.ToList().IndexOf(list));
+        Assert.True(notice.LocalFractionToScreen(new(0, 1)).Y >= list.LocalFractionToScreen(new(0, 0)).Y || notice.LocalFractionToScreen(new(0, 0)).Y >= list.LocalFractionToScreen(new(0, 1)).Y);
+    }
+
+    [Fact]
+    public void AFileInPlaceOfTheFlightsFolderIsNamedOnceAndTheMapFliesOn()
+    {
+        File.WriteAllText(FlightsPath, "");
+        Start();
+        Fly(5);
+        Assert.Equal([Notice + "flights/ is a file, not a folder"], notices);
+        Assert.Single(app.Log.Lines, l => l.Contains($"The flight cannot be written to {FlightsPath}: "));
+        Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
+    }
+
+    [Fact]
     public void RecordingOffLeavesNoFile()
     {
         Start(settings: (Settings.FlightsRecord, "off"));
