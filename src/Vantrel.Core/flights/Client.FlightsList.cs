@@ -84,9 +84,9 @@ public sealed partial class Client
             ShowFlightsNotice("The flight being recorded cannot be deleted");
             return;
         }
-        // Two flights begun in the same minute are told apart by their seconds.
+        // Two flights begun in the same minute are told apart by their seconds; the flight has a line of its own, as an aircraft's name can be long.
         var sameMinute = flightEntries.Any(e => e != entry && MinuteOf(e) == MinuteOf(entry));
-        messageBox.ShowMessage($"Delete the flight of {FlightLabel(entry, sameMinute)}?", "", ["Delete", "Keep"], [() => DeleteFlight(entry), messageBox.Hide]);
+        messageBox.ShowMessage($"Delete the flight of\n{FlightLabel(entry, sameMinute)}?", "", ["Delete", "Keep"], [() => DeleteFlight(entry), messageBox.Hide]);
     }
 
     void DeleteFlight(FlightEntry entry)

@@ -114,7 +114,7 @@ public sealed class FlightsListTests : IDisposable
         var c172 = app.Client.ListedFlights[2].Path;
 
         app.Host.Click(Find(Named("Flight 3"), "Delete")!);
-        Assert.Equal($"Delete the flight of {Local(10)}  C172?", app.Client.messageBox.message.Value);
+        Assert.Equal($"Delete the flight of\n{Local(10)}  C172?", app.Client.messageBox.message.Value);
         app.Client.messageBox.OnButton2Click();
         Assert.True(File.Exists(c172));
 
@@ -141,7 +141,7 @@ public sealed class FlightsListTests : IDisposable
         })
         {
             app.Host.Click(Find(Named(row), "Delete")!);
-            Assert.Equal($"Delete the flight of {said}?", app.Client.messageBox.message.Value);
+            Assert.Equal($"Delete the flight of\n{said}?", app.Client.messageBox.message.Value);
             app.Client.messageBox.OnButton2Click();
         }
     }
