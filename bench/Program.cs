@@ -10,6 +10,7 @@ return args.FirstOrDefault() switch
     "decoder" => Decoder(),
     "flightgear" => FlightGearBench.Run(args.Skip(1).ToArray()),
     "reflection" => ReflectionBench.Run(args.Skip(1).ToArray()),
+    "track" => TrackBench.Run(args.Skip(1).ToArray()),
     "tick" => TickAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0),
     _ => Usage(),
 };
@@ -27,7 +28,7 @@ static int Decoder()
 static int Usage()
 {
     Console.Error.WriteLine("""
-        Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | startup [RUNS] | decoder | tick [FRAME] | flightgear [SECONDS [PORT]]
+        Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | startup [RUNS] | decoder | tick [FRAME] | track [POINTS] | flightgear [SECONDS [PORT]]
                | reflection [SECONDS [PORT]]
           window   our window host beside an empty raylib window paced by raylib's limiter, both at 800 x 600
                    and 15 frames per second; prints the ratios of CPU time and peak memory. SCENE: gallery (the
@@ -39,6 +40,8 @@ static int Usage()
           decoder  the telemetry decoder's time per 282-byte datagram beside a plain copy of 282 bytes
           tick     the allocations of connected frames in the headless host once telemetry stops changing,
                    on FRAME (0 the map, the default; 3 the autopilot)
+          track    reading a GPX file of POINTS points (40,000,000) and preparing its overlay, as the program shows
+                   a track: time and peak memory; past GpxReader.MostPoints the file is refused where the reading gets to it
           flightgear  against a running FlightGear (--telnet=PORT, 5401 by default): the telemetry's age at the
                    answer, a command's time to FlightGear's property, and the server's CPU beside the demo's
           reflection  200 forged sources on 127.0.1.x polling 40 times a second each for SECONDS (10) beside an

@@ -1,4 +1,5 @@
 using Vantrel.Flights;
+using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 
@@ -18,7 +19,7 @@ public sealed partial class Client
     FlightWriter? flightWriter;
     FlightRecorder? flightRecorder;
     string? seenTitle;
-    float recordedTelemetryTime = float.NaN;
+    TelemetrySample? recordedTelemetry;
     bool flightFailureSaid;
     DateTimeOffset flightsNoticeEnds;
 
@@ -60,10 +61,10 @@ public sealed partial class Client
             seenTitle = title;
             if (title != null) recorder.Title(title);
         }
-        if (connected && data.time != recordedTelemetryTime)
+        if (connected && LatestTelemetry is { } sample && !ReferenceEquals(sample, recordedTelemetry))
         {
-            recordedTelemetryTime = data.time;
-            recorder.Telemetry(data.latitude, data.longitude, data.altitude);
+            recordedTelemetry = sample;
+            recorder.Telemetry(sample.Arrived, sample.Latitude, sample.Longitude, sample.Altitude);
         }
         recorder.Tick();
     }
@@ -81,11 +82,12 @@ public sealed partial class Client
         if (flightFailureSaid) return;
         flightFailureSaid = true;
         Log.Warning($"The flight cannot be written to {path}: {e.Message}. Flying goes on; this is not said again in this run.");
-        ShowFlightsNotice("This flight is not recorded: " + WhyNotWritten(e));
+        ShowFlightsNotice("This flight is not recorded: " + WhyNotWritten(path, e));
     }
 
-    static string WhyNotWritten(Exception e) => e switch
+    string WhyNotWritten(string path, Exception e) => e switch
     {
+        IOException when path == FlightsPath && File.Exists(path) => "flights/ is a file, not a folder",
         UnauthorizedAccessException => "flights/ cannot be written",
         // EROFS: a folder on a read-only file system.
         IOException io when !OperatingSystem.IsWindows() && (io.HResult & 0xFFFF) == 30 => "flights/ cannot be written",

@@ -56,9 +56,13 @@ public sealed partial class Client
         ShowFlightsPage();
     }
 
-    public void OnFlightsFolderClick()
+    /// <summary>Shows flights/ in the file manager; where it cannot, the map says so and where the folder is.</summary>
+    public void OnFlightsFolderClick() => _ = ShowFlightsFolder();
+
+    async Task ShowFlightsFolder()
     {
-        if (FlightsPath is { } folder) services.FileManager?.ShowFolder(folder);
+        if (FlightsPath is not { } folder || services.FileManager is not { } files) return;
+        if (!await files.ShowFolder(folder)) ShowFlightsNotice($"The folder cannot be shown here: it is {folder}");
     }
 
     FlightEntry? EntryOfRow(int row) => flightsPage * FlightRows + row is var i && i >= 0 && i < flightEntries.Count && row < FlightRows ? flightEntries[i] : null;
@@ -80,7 +84,9 @@ public sealed partial class Client
             ShowFlightsNotice("The flight being recorded cannot be deleted");
             return;
         }
-        messageBox.ShowMessage($"Delete the flight of {FlightLabel(entry)}?", "", ["Delete", "Keep"], [() => DeleteFlight(entry), messageBox.Hide]);
+        // Two flights begun in the same minute are told apart by their seconds; the flight has a line of its own, as an aircraft's name can be long.
+        var sameMinute = flightEntries.Any(e => e != entry && MinuteOf(e) == MinuteOf(entry));
+        messageBox.ShowMessage($"Delete the flight of\n{FlightLabel(entry, sameMinute)}?", "", ["Delete", "Keep"], [() => DeleteFlight(entry), messageBox.Hide]);
     }
 
     void DeleteFlight(FlightEntry entry)
@@ -110,8 +116,10 @@ public sealed partial class Client
         shownTrackBar.SetActive(false);
     }
 
-    static string FlightLabel(FlightEntry entry) =>
-        entry.Start.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + "  " + entry.Aircraft;
+    static string FlightLabel(FlightEntry entry, bool seconds = false) =>
+        entry.Start.ToLocalTime().ToString(seconds ? "yyyy-MM-dd HH:mm:ss" : "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + "  " + entry.Aircraft;
+
+    static long MinuteOf(FlightEntry entry) => entry.Start.ToUnixTimeSeconds() / 60;
 
     void ShowFlightsPage()
     {

@@ -20,8 +20,7 @@ public sealed record FlightEntry(string Path, DateTimeOffset Start, string Aircr
     /// <summary>The flights of a folder, newest first; only the names are read.</summary>
     public static List<FlightEntry> InFolder(string folder)
     {
-        if (!Directory.Exists(folder)) return [];
-        var entries = Directory.EnumerateFiles(folder, "*" + FlightFileName.Extension).Select(Of).ToList();
+        var entries = FlightFolder.Files(folder).Select(Of).ToList();
         entries.Sort((a, b) => b.Start.CompareTo(a.Start) is var c and not 0 ? c : string.CompareOrdinal(b.Path, a.Path));
         return entries;
     }

@@ -9,8 +9,10 @@ namespace Vantrel.Flights;
 /// (one every <see cref="StillSeconds"/> while it stands), speed and course from the last point,
 /// a new segment after a teleport or a jump faster than <see cref="JumpKnots"/>. A flight is
 /// begun when the title is asked for and named by the first title; it ends when told to, when
-/// a different title comes, or after <see cref="SilenceLimit"/> without telemetry. Each time rule
-/// reads <paramref name="time"/>; the files are written by the <see cref="FlightWriter"/>.
+/// a different title comes, or after <see cref="SilenceLimit"/> without telemetry. A point bears
+/// the time its datagram arrived, which the speed is reckoned on: the frame that reads it comes
+/// up to a frame later, and by a varying amount. The waits read <paramref name="time"/>; the files
+/// are written by the <see cref="FlightWriter"/>.
 /// </summary>
 public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvider time)
 {
@@ -78,8 +80,8 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
     public void Teleported(double latitude, double longitude) =>
         teleport = (latitude, longitude, time.GetUtcNow() + TeleportWait);
 
-    /// <summary>New telemetry: position in degrees, altitude in feet above sea level.</summary>
-    public void Telemetry(double latitude, double longitude, double altitudeFeet)
+    /// <summary>New telemetry: when its datagram arrived, position in degrees, altitude in feet above sea level.</summary>
+    public void Telemetry(DateTimeOffset arrived, double latitude, double longitude, double altitudeFeet)
     {
         if (state == State.None || !double.IsFinite(latitude) || !double.IsFinite(longitude) || (latitude == 0 && longitude == 0)) return;
         var now = time.GetUtcNow();
@@ -90,13 +92,13 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
             teleport = null;
             newSegment = last != null;
         }
-        var point = new TrackPoint(now, latitude, longitude, altitudeFeet * MetresPerFoot, 0, null);
+        var point = new TrackPoint(arrived, latitude, longitude, altitudeFeet * MetresPerFoot, 0, null);
         if (last is not { } previous)
         {
             Add(point, startsSegment: false);
             return;
         }
-        var seconds = (now - previous.Time).TotalSeconds;
+        var seconds = (arrived - previous.Time).TotalSeconds;
         if (seconds < PointInterval.TotalSeconds) return;
         var metres = GreatCircle.Nm(previous.Latitude, previous.Longitude, latitude, longitude) * MetresPerNm;
         var speed = metres / seconds;
@@ -107,7 +109,7 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
             Add(point, startsSegment: true);
             return;
         }
-        Add(point with { SpeedMs = speed, CourseDegrees = Bearing(previous, point) }, startsSegment: false);
+        Add(point with { SpeedMs = speed, CourseDegrees = GreatCircle.InitialBearing(previous.Latitude, previous.Longitude, latitude, longitude) }, startsSegment: false);
     }
 
     /// <summary>Runs every frame: a flight silent for <see cref="SilenceLimit"/> ends; one whose title never came is named without it.</summary>
@@ -163,16 +165,5 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
         else if (startsSegment) text.Append(GpxText.SegmentEnd).Append(GpxText.SegmentStart);
         GpxText.AppendPoint(text, point);
         writer.Append(text.ToString());
-    }
-
-    /// <summary>The initial great-circle course from one point to the next, degrees true from 0 to 360.</summary>
-    static double Bearing(in TrackPoint from, in TrackPoint to)
-    {
-        var φ1 = double.DegreesToRadians(from.Latitude);
-        var φ2 = double.DegreesToRadians(to.Latitude);
-        var Δλ = double.DegreesToRadians(to.Longitude - from.Longitude);
-        var y = Math.Sin(Δλ) * Math.Cos(φ2);
-        var x = Math.Cos(φ1) * Math.Sin(φ2) - Math.Sin(φ1) * Math.Cos(φ2) * Math.Cos(Δλ);
-        return (double.RadiansToDegrees(Math.Atan2(y, x)) + 360) % 360;
     }
 }

@@ -13,18 +13,18 @@ public static class FlightRepair
     /// <summary>Enough of a file's end to hold its last whole lines: a point line is some 250 bytes.</summary>
     const int TailBytes = 64 * 1024;
 
-    /// <summary>Repairs every unfinished file of the folder; gives how many were repaired.</summary>
+    /// <summary>Repairs every unfinished file of the folder (links, pipes and devices are none); gives how many were repaired.</summary>
     public static int RepairFolder(string folder, ILog log)
     {
-        if (!Directory.Exists(folder)) return 0;
         var repaired = 0;
-        foreach (var path in Directory.EnumerateFiles(folder, "*" + FlightFileName.Extension))
+        foreach (var path in FlightFolder.Files(folder))
         {
             try
             {
                 if (Repair(path, log)) repaired++;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Changed since it was listed (now a pipe: no length) or taken away: left, and the others repaired all the same.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 log.Info($"The flight file {path} is left as it is: {e.Message}");
             }

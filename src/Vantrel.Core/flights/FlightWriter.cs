@@ -77,6 +77,8 @@ public sealed class FlightWriter : IDisposable
 
     void OpenFile(string folder, IReadOnlyList<string> names, string header)
     {
+        // Until a file is made, what fails is the folder.
+        path = folder;
         Directory.CreateDirectory(folder);
         foreach (var name in names)
         {
@@ -129,7 +131,7 @@ public sealed class FlightWriter : IDisposable
     {
         if (failing) return;
         failing = true;
-        failed(path ?? "", e);
+        failed(path!, e);
     }
 
     /// <summary>Writes what is queued, within the time given; a disk that hangs longer keeps the rest.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Vantrel.Platform.Map;
+using System.Text;
 using System.Xml;
+using Vantrel.Platform.Map;
 using Vantrel.Platform.Text;
 
 namespace Vantrel.Flights;
@@ -8,12 +9,22 @@ namespace Vantrel.Flights;
 /// <summary>
 /// Reads the tracks of a GPX 1.0 or 1.1 file, streaming, so that a file of a million points
 /// needs no more than its points. A DTD is refused (and with it every entity and external
-/// reference), as are files cut short, points outside the earth's coordinates and documents that
-/// are no GPX: each gives one line that names the file.
+/// reference), as are files cut short, points outside the earth's coordinates, documents that
+/// are no GPX and tracks of more than <see cref="MostPoints"/>: each gives one line that names the file.
 /// </summary>
 public static class GpxReader
 {
-    static readonly string[] GpxNamespaces = ["http://www.topografix.com/GPX/1/1", "http://www.topografix.com/GPX/1/0"];
+    /// <summary>
+    /// No track shown has more points: some 60 bytes each while read and drawn, 60 MB in all; a point
+    /// a second makes eleven days of flight, and ten a second, a day's.
+    /// </summary>
+    public const int MostPoints = 1_000_000;
+
+    /// <summary>GPX 1.1 and 1.0, and none: some programs leave it out, as the plan reader allows.</summary>
+    static readonly string[] GpxNamespaces = ["http://www.topografix.com/GPX/1/1", "http://www.topografix.com/GPX/1/0", ""];
+
+    /// <summary>How many nodes are read between two looks at the cancellation and the progress.</summary>
+    const int NodesPerLook = 8192;
 
     static readonly XmlReaderSettings Safe = SafeXml.Settings();
 
@@ -32,14 +43,22 @@ public static class GpxReader
         DateTimeOffset? first = null, last = null;
         try
         {
-            using var reader = XmlReader.Create(stream, Safe);
+            // As the plan reader reads text: a byte-order mark decides the encoding, else UTF-8, whatever the declaration says.
+            using var text = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, 1 << 16, leaveOpen: true);
+            using var reader = XmlReader.Create(text, Safe);
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "gpx" || !GpxNamespaces.Contains(reader.NamespaceURI))
                 return GpxReadResult.Refused($"{shown} is no GPX file");
             rootRead = true;
             var ns = reader.NamespaceURI;
-            var read = 0;
+            var points = 0;
+            var nodes = 0;
             while (reader.Read())
             {
+                if (++nodes % NodesPerLook == 0)
+                {
+                    cancel.ThrowIfCancellationRequested();
+                    if (length > 0) progress?.Invoke((double)stream.Position / length);
+                }
                 if (inTime && reader.NodeType == XmlNodeType.Text && PointTime(reader.Value) is { } time)
                 {
                     first ??= time;
@@ -56,13 +75,10 @@ public static class GpxReader
                 {
                     case "trkpt":
                         if (Point(reader) is not { } point) return GpxReadResult.Refused($"{shown} has a point outside the earth's coordinates (line {((IXmlLineInfo)reader).LineNumber})");
+                        if (++points > MostPoints)
+                            return GpxReadResult.Refused(string.Create(CultureInfo.InvariantCulture, $"{shown} has more than {MostPoints:N0} points, far more than any flight: it is not shown"));
                         segment.Add(point);
                         inPoint = !reader.IsEmptyElement;
-                        if (++read % 8192 == 0)
-                        {
-                            cancel.ThrowIfCancellationRequested();
-                            if (length > 0) progress?.Invoke((double)stream.Position / length);
-                        }
                         break;
                     case "time":
                         inTime = inPoint && !reader.IsEmptyElement;
@@ -84,13 +100,20 @@ public static class GpxReader
         return new GpxReadResult(new GpxTrack(name, segments) { Start = first, End = last }, false, null);
     }
 
-    /// <summary>Reads a file; one that cannot be opened gives its line too.</summary>
+    /// <summary>Reads a file; one that cannot be opened gives its line too, and only a file is opened.</summary>
     public static GpxReadResult ReadFile(string path, Action<double>? progress = null, CancellationToken cancel = default)
     {
         var shown = Path.GetFileName(path);
+        const string Nothing = " holds nothing to read: it is empty, or a pipe or a device rather than a file";
         try
         {
+            if (Directory.Exists(path)) return GpxReadResult.Refused($"{shown} is a folder, not a track");
+            var info = new FileInfo(path);
+            if (!info.Exists) return GpxReadResult.Refused($"{shown} cannot be read: there is no such file");
+            // Opening a pipe waits for a writer, maybe for ever, and it tells no length: what has none is not opened.
+            if (info.Length == 0) return GpxReadResult.Refused(shown + Nothing);
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+            if (!stream.CanSeek) return GpxReadResult.Refused(shown + Nothing);
             return Read(stream, shown, progress, cancel);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,7 +129,7 @@ public static class GpxReader
         var tail = new byte[Math.Min(64, stream.Length)];
         stream.Position = stream.Length - tail.Length;
         stream.ReadExactly(tail);
-        return System.Text.Encoding.UTF8.GetString(tail).TrimEnd().EndsWith("gpx>", StringComparison.Ordinal);
+        return Encoding.UTF8.GetString(tail).TrimEnd().EndsWith("gpx>", StringComparison.Ordinal);
     }
 
     static DateTimeOffset? PointTime(string text) =>

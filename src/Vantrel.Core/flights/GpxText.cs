@@ -35,8 +35,15 @@ public static class GpxText
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"<trkpt lat=\"{p.Latitude:0.0000000}\" lon=\"{p.Longitude:0.0000000}\"><ele>{p.ElevationMetres:0.0}</ele><time>{Time(p.Time)}</time>");
         text.Append(c, $"<extensions><gpxtpx:TrackPointExtension><gpxtpx:speed>{p.SpeedMs:0.00}</gpxtpx:speed>");
-        if (p.CourseDegrees is { } course) text.Append(c, $"<gpxtpx:course>{course:0.0}</gpxtpx:course>");
+        if (p.CourseDegrees is { } course) text.Append(c, $"<gpxtpx:course>{Course(course):0.0}</gpxtpx:course>");
         text.Append("</gpxtpx:TrackPointExtension></extensions></trkpt>\n");
+    }
+
+    /// <summary>A course in [0, 360) as written, to a tenth of a degree: 359.96 rounds to north, 0.0, never to 360.0.</summary>
+    static double Course(double degrees)
+    {
+        var tenths = Math.Round(degrees * 10, MidpointRounding.AwayFromZero);
+        return tenths >= 3600 ? 0 : tenths / 10;
     }
 
     /// <summary>

@@ -9,13 +9,16 @@ namespace Vantrel.Layout;
 /// </summary>
 public static class FlightsLayout
 {
+    const float RowPitch = 34, RowHeight = 30, FirstRow = 46;
+
     public static void Build(Element frame, Client client)
     {
-        Notice(frame, client);
         // Beside the teleport panel: the right side holds the zoom buttons and the route panel.
         Ui.Button(frame, "Flights", "Flights", client.OnFlightsClick).Element.Place(new Vector2(0, 1), new Vector2(320, -34), new Vector2(84, 36));
         ShownBar(frame, client);
         List(frame, client);
+        // Made last, so that it stands over the list, whose lines about its flights it says.
+        Notice(frame, client);
     }
 
     static void Notice(Element frame, Client client)
@@ -39,7 +42,9 @@ public static class FlightsLayout
     static void List(Element frame, Client client)
     {
         var list = Ui.Panel(frame, "Flights List", Theme.Panel.WithAlpha(245));
-        list.Place(new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, 420));
+        var bottom = FirstRow + Client.FlightRows * RowPitch + 4;
+        // Hung from the top of the map, it ends above the rows of the notices: a line about its flights is seen whole, and hides none of it.
+        list.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(560, bottom + 36 + 10));
         Ui.Label(list, "Title", "Flights", Theme.Heading, Theme.Text, bold: true).Element.At(16, 8, 200, 36);
         var page = Ui.Label(list, "Page", "", Theme.Small, Theme.TextDim, HorizontalAlign.Right);
         page.Element.At(300, 8, 244, 36);
@@ -48,15 +53,14 @@ public static class FlightsLayout
         {
             var number = i;
             var row = Ui.Button(list, "Flight " + (i + 1), "", out rows[i], () => client.OnFlightClick(number), Theme.PanelRaised);
-            row.Element.At(12, 50 + i * 38, 456, 34);
+            row.Element.At(12, FirstRow + i * RowPitch, 456, RowHeight);
             rows[i].FontSize = Theme.Small;
             rows[i].Align = HorizontalAlign.Left;
             rows[i].Element.Stretch(10, 0, 10, 0);
             var delete = Ui.Button(row.Element, "Delete", "Delete", out var deleteLabel, () => client.OnFlightDeleteClick(number), Theme.Panel);
-            delete.Element.Place(new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(80, 30));
+            delete.Element.Place(new Vector2(1, 0.5f), new Vector2(88, 0), new Vector2(80, RowHeight - 2));
             deleteLabel.FontSize = Theme.Small;
         }
-        var bottom = 50 + rows.Length * 38 + 6;
         Ui.Button(list, "Newer", "Newer", client.OnFlightsNewerClick).Element.At(12, bottom, 90, 36);
         Ui.Button(list, "Older", "Older", client.OnFlightsOlderClick).Element.At(108, bottom, 90, 36);
         Ui.Button(list, "Open Folder", "Open folder", client.OnFlightsFolderClick).Element.At(300, bottom, 140, 36);

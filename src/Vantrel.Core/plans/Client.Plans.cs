@@ -269,13 +269,13 @@ public sealed partial class Client
     void UpdateRoute()
     {
         if (route == null) return;
-        var recordTime = data.time;
-        if (recordTime != routeRecordTime)
+        var sample = LatestTelemetry;
+        if (sample != null && sample.Time != routeRecordTime)
         {
-            routeRecordTime = recordTime;
+            routeRecordTime = sample.Time;
             var active = route.Active;
             var following = route.Following;
-            route.Observe(new RouteSample(data.latitude, data.longitude, data.heading, data.autopilotHeadingOn != 0));
+            route.Observe(new RouteSample(sample.Latitude, sample.Longitude, sample.Heading, sample.HeadingHoldOn));
             if (following && !route.Following) ShowRouteEnding();
             if (active != route.Active) ShowPlanOnMap();
         }

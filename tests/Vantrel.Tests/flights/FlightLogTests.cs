@@ -1,5 +1,8 @@
+using System.Net;
 using Microsoft.Extensions.Time.Testing;
 using Vantrel.Platform.Services;
+using Vantrel.Server;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
@@ -53,6 +56,71 @@ public sealed class FlightLogTests : IDisposable
         Assert.EndsWith(" Vantrel Demo Twin.gpx", file);
         Assert.InRange(GpxCheck.ReadByBoth(file).Single().Count, 9, 13);
         Assert.Empty(notices);
+    }
+
+    [Fact]
+    public void EachPointOfASteadyFlightOnTheDemoHasItsGroundSpeedThoughTheFramesReadTheDatagramsLate()
+    {
+        // The demo flies on the program's wall clock, so that a datagram's position is that of the moment it arrived.
+        using var server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0,
+            pollsPerSecond: int.MaxValue, time: time);
+        app = new AppFixture(withServer: false, data: new DataFolder(dataPath), adjust: s => s with { Time = time });
+        app.TypeAndConnect("127.0.0.1:" + server.Port);
+        app.FramesUntil(() => app.Client.frames[0].Visible, what: "frame 0");
+        // The title first, then ten minutes for the demo to settle from its start, then the steady flight.
+        Fly(2);
+        for (var i = 0; i < 20; i++)
+        {
+            app.Frame();
+            time.Advance(TimeSpan.FromSeconds(30));
+        }
+        var steady = time.GetUtcNow().UtcDateTime;
+        // The frame after a datagram comes from nothing to two frames' time later, a different time each.
+        var random = new Random(24);
+        for (var i = 0; i < 30 * 15; i++)
+        {
+            app.Frame();
+            time.Advance(TimeSpan.FromSeconds(random.NextDouble() * 2 / 15));
+        }
+        var groundSpeed = app.Client.data.airspeedTrue * 1852 / 3600;
+        app.Client.EndFlightLog();
+        var points = GpxCheck.Points(Assert.Single(Directory.GetFiles(FlightsPath))).Where(p => p.Time > steady).ToList();
+        Assert.InRange(points.Count, 25, 35);
+        Assert.All(points.Skip(1), p => Assert.InRange(p.Speed!.Value, groundSpeed * 0.98, groundSpeed * 1.02));
+    }
+
+    [Fact]
+    public void TheFlightBeingRecordedIsNotDeletedAndTheListsLineStandsClearOfTheList()
+    {
+        Start();
+        Fly(5);
+        var c = app.Client;
+        c.OnFlightsClick();
+        Fly(1);
+        Assert.Equal("being recorded", c.textFlightRows[0].Value[^"being recorded".Length..]);
+        var recorded = c.ListedFlights[0].Path;
+        var delete = c.textFlightRows[0].Element.Parent!.Children.Single(e => e.Name == "Delete");
+        app.Host.Click(delete);
+        Fly(1);
+        Assert.False(c.messageBox.Element.Visible);
+        Assert.Equal(["The flight being recorded cannot be deleted"], notices);
+        Assert.True(File.Exists(recorded));
+        // The line is drawn after the list and beside it, not under it.
+        var (notice, list) = (c.textFlightsNotice.Element.Parent!, c.flightsList);
+        Assert.True(notice.Visible && list.Visible);
+        Assert.True(notice.Parent == list.Parent && notice.Parent!.Children.ToList().IndexOf(notice) > list.Parent!.Children.ToList().IndexOf(list));
+        Assert.True(notice.LocalFractionToScreen(new(0, 1)).Y >= list.LocalFractionToScreen(new(0, 0)).Y || notice.LocalFractionToScreen(new(0, 0)).Y >= list.LocalFractionToScreen(new(0, 1)).Y);
+    }
+
+    [Fact]
+    public void AFileInPlaceOfTheFlightsFolderIsNamedOnceAndTheMapFliesOn()
+    {
+        File.WriteAllText(FlightsPath, "");
+        Start();
+        Fly(5);
+        Assert.Equal([Notice + "flights/ is a file, not a folder"], notices);
+        Assert.Single(app.Log.Lines, l => l.Contains($"The flight cannot be written to {FlightsPath}: "));
+        Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class FlightRecordingTests : IDisposable
 
     public void Dispose() => flight.Dispose();
 
-    /// <summary>Steps: ask (the title is asked for), title:NAME (asked and answered), fly:S, stand:S, teleport, jump, end, silence.</summary>
+    /// <summary>Steps: ask (the title is asked for), title:NAME (asked and answered), fly:S, stand:S, teleport, hop, jump, end, silence.</summary>
     void Run(string steps)
     {
         foreach (var step in steps.Split(' '))
@@ -29,6 +29,12 @@ public sealed class FlightRecordingTests : IDisposable
                     flight.Fly(0.5);
                     (flight.Latitude, flight.Longitude) = (48.0, 9.0);
                     break;
+                // A teleport 0.2 nm on, arriving within the half second: some 1,000 kn, slower than a jump.
+                case "hop":
+                    flight.Recorder.Teleported(flight.Latitude + 0.2 / 60, flight.Longitude);
+                    flight.Fly(0.5);
+                    flight.Latitude += 0.2 / 60;
+                    break;
                 // 10 nm in a frame: far faster than 2,000 kn.
                 case "jump": flight.Latitude += 10.0 / 60; break;
                 default: throw new ArgumentException(step);
@@ -40,6 +46,7 @@ public sealed class FlightRecordingTests : IDisposable
     // Expected: per file, its title and the points of each segment ("~N" about N, give or take 2).
     [InlineData("title:C172 fly:60 end", "C172 ~56")]
     [InlineData("title:C172 fly:20 teleport fly:20 end", "C172 ~19|~19")]
+    [InlineData("title:C172 fly:20 hop fly:20 end", "C172 ~19|~19")]
     [InlineData("title:C172 fly:20 jump fly:20 end", "C172 ~19|~19")]
     [InlineData("title:C172 fly:20 end title:C172 fly:20 end", "C172 ~19; C172 ~19")]
     [InlineData("title:C172 fly:20 title:Beaver fly:20 end", "C172 ~19; Beaver ~19")]
@@ -89,6 +96,18 @@ public sealed class FlightRecordingTests : IDisposable
             Assert.InRange((b.Time - a.Time).TotalSeconds, 1, 1.2);
         // The extension is Garmin's v2, named in the file's root.
         Assert.Contains("xmlns:gpxtpx=\"http://www.garmin.com/xmlschemas/TrackPointExtension/v2\"", File.ReadAllText(flight.Files().Single()));
+    }
+
+    [Theory]
+    [InlineData(359.96, "0.0")]
+    [InlineData(359.949, "359.9")]
+    [InlineData(0.04, "0.0")]
+    [InlineData(90, "90.0")]
+    public void ACourseIsWrittenFromZeroToUnder360(double course, string written)
+    {
+        var text = new System.Text.StringBuilder();
+        GpxText.AppendPoint(text, new TrackPoint(DateTimeOffset.UnixEpoch, 47, 8, 0, 60, course));
+        Assert.Contains($"<gpxtpx:course>{written}</gpxtpx:course>", text.ToString());
     }
 
     [Fact]

@@ -82,6 +82,31 @@ public sealed class FlightRepairTests : IDisposable
     }
 
     [Fact]
+    public async Task ALinkOutOfTheFolderAndAPipeAreLeftAloneAndTheFilesBesideThemRepaired()
+    {
+        var unfinished = File.ReadAllBytes(Unfinished());
+        var outside = Directory.CreateTempSubdirectory("vantrel-outside").FullName;
+        try
+        {
+            var target = Path.Combine(outside, "someone's.gpx");
+            File.WriteAllBytes(target, unfinished);
+            File.CreateSymbolicLink(Path.Combine(flight.Folder, "0 link.gpx"), target);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(flight.Folder, "1 pipe.gpx"))) await mkfifo.WaitForExitAsync();
+            File.WriteAllBytes(Path.Combine(flight.Folder, "2 after.gpx"), unfinished);
+
+            var repair = Task.Run(() => FlightRepair.RepairFolder(flight.Folder, log));
+            Assert.Same(repair, await Task.WhenAny(repair, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.Equal(2, await repair);
+            Assert.Equal(unfinished, File.ReadAllBytes(target));
+            Assert.All(Directory.GetFiles(flight.Folder, "*C172.gpx").Append(Path.Combine(flight.Folder, "2 after.gpx")), f => GpxCheck.ReadByBoth(f));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AForeignFileThatIsNoneOfOursIsLeftAsItIs()
     {
         var path = Path.Combine(flight.Folder, "mine.gpx");

@@ -35,23 +35,26 @@ public sealed class FlightsListTests : IDisposable
     }
 
     /// <summary>Flights recorded at 10:00, 11:00 and 12:00 UTC, of 20, 40 and 60 s at 180 kn (1 nm, 2 nm, 3 nm).</summary>
-    void RecordThree()
+    void RecordThree() => Record(TimeSpan.FromHours(1), ("C172", 20), ("Beaver", 40), ("Twin Otter", 60));
+
+    /// <summary>Flights of so many seconds each, the first begun at 10:00 UTC and each begun so long after the one before.</summary>
+    void Record(TimeSpan apart, params (string Aircraft, int Seconds)[] flights)
     {
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 10, 0, 0, TimeSpan.Zero));
         using var writer = new FlightWriter(app.Log, (_, e) => throw e);
         var recorder = new FlightRecorder(writer, FlightsPath, time);
-        foreach (var (aircraft, seconds) in new[] { ("C172", 20), ("Beaver", 40), ("Twin Otter", 60) })
+        foreach (var (aircraft, seconds) in flights)
         {
             recorder.Begin();
             recorder.Title(aircraft);
             var (lat, lon) = (47.0, 8.0);
             for (var t = 0; t <= seconds; t++)
             {
-                recorder.Telemetry(lat + t * 0.05 / 60, lon, 3000);
+                recorder.Telemetry(time.GetUtcNow(), lat + t * 0.05 / 60, lon, 3000);
                 time.Advance(TimeSpan.FromSeconds(1));
             }
             recorder.End();
-            time.Advance(TimeSpan.FromHours(1) - TimeSpan.FromSeconds(seconds + 1));
+            time.Advance(apart - TimeSpan.FromSeconds(seconds + 1));
         }
         writer.Complete(TimeSpan.FromSeconds(10));
     }
@@ -111,7 +114,7 @@ public sealed class FlightsListTests : IDisposable
         var c172 = app.Client.ListedFlights[2].Path;
 
         app.Host.Click(Find(Named("Flight 3"), "Delete")!);
-        Assert.Equal($"Delete the flight of {Local(10)}  C172?", app.Client.messageBox.message.Value);
+        Assert.Equal($"Delete the flight of\n{Local(10)}  C172?", app.Client.messageBox.message.Value);
         app.Client.messageBox.OnButton2Click();
         Assert.True(File.Exists(c172));
 
@@ -124,29 +127,79 @@ public sealed class FlightsListTests : IDisposable
     }
 
     [Fact]
-    public void OpenFolderShowsFlightsInTheFileManager()
+    public void TheDeleteQuestionNamesTheSecondOnlyOfFlightsBegunInTheSameMinute()
+    {
+        // Begun at 10:00:00, 10:00:30 and 10:01:00.
+        Record(TimeSpan.FromSeconds(30), ("C172", 10), ("Beaver", 10), ("Twin Otter", 10));
+        OpenList();
+        var local = new DateTimeOffset(2026, 5, 1, 10, 0, 0, TimeSpan.Zero).ToLocalTime();
+        foreach (var (row, said) in new[]
+        {
+            ("Flight 3", local.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "  C172"),
+            ("Flight 2", local.AddSeconds(30).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "  Beaver"),
+            ("Flight 1", local.AddMinutes(1).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + "  Twin Otter"),
+        })
+        {
+            app.Host.Click(Find(Named(row), "Delete")!);
+            Assert.Equal($"Delete the flight of\n{said}?", app.Client.messageBox.message.Value);
+            app.Client.messageBox.OnButton2Click();
+        }
+    }
+
+    [Fact]
+    public void OpenFolderShowsFlightsInTheFileManagerAndTheMapSaysWhereItCannot()
     {
         app.Host.Click(Named("Flights"));
         app.Frame();
         Assert.Equal("No flights recorded yet", app.Client.textFlightsPage.Value);
         app.Host.Click(Named("Open Folder"));
         Assert.Equal([FlightsPath], files.Shown);
+        app.Frame();
+        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+
+        files.Fails = true;
+        app.Host.Click(Named("Open Folder"));
+        app.Frame();
+        Assert.True(app.Client.textFlightsNotice.Element.Parent!.Visible);
+        Assert.Equal("The folder cannot be shown here: it is " + FlightsPath, app.Client.textFlightsNotice.Value);
         app.Host.Click(Named("Close"));
         app.Frame();
         Assert.False(app.Client.flightsList.ActiveSelf);
     }
 
     [Fact]
+    public void OnlyFilesOfTheFolderAreListedNotLinksPipesOrFolders()
+    {
+        RecordThree();
+        var elsewhere = Path.Combine(dataPath, "elsewhere.gpx");
+        File.Copy(Directory.GetFiles(FlightsPath, "*C172.gpx").Single(), elsewhere);
+        File.CreateSymbolicLink(Path.Combine(FlightsPath, FlightFileName.For(new DateTimeOffset(2026, 5, 2, 9, 0, 0, TimeSpan.Zero), "Link")), elsewhere);
+        Directory.CreateDirectory(Path.Combine(FlightsPath, FlightFileName.For(new DateTimeOffset(2026, 5, 2, 10, 0, 0, TimeSpan.Zero), "Folder")));
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(FlightsPath, FlightFileName.For(new DateTimeOffset(2026, 5, 2, 11, 0, 0, TimeSpan.Zero), "Pipe"))))
+            mkfifo.WaitForExit();
+
+        OpenList();
+        Assert.Equal("1–3 of 3", app.Client.textFlightsPage.Value);
+        Assert.Equal(["Twin Otter", "Beaver", "C172"], app.Client.ListedFlights.Select(f => f.Aircraft));
+    }
+
+    [Fact]
     public void AThousandFlightsOpenTheListReadingOnlyThePageShown()
     {
         RecordThree();
-        // 992 older flights that no one can read: named pipes, which a read would wait on for ever, so the
-        // first page shows only if nothing beyond it is read.
-        Directory.CreateDirectory(FlightsPath);
+        // 992 older flights, each long enough to take a while to read: hard links to one file of 400,000
+        // points, so that they take no room, and the first page shows in time only if nothing beyond it is read.
         var names = Enumerable.Range(0, 992).Select(i => Path.Combine(FlightsPath, FlightFileName.For(new DateTimeOffset(2025, 1, 1, 0, 0, 0, TimeSpan.Zero).AddHours(i), "Old"))).ToArray();
-        var mkfifo = new ProcessStartInfo("mkfifo");
-        foreach (var n in names) mkfifo.ArgumentList.Add(n);
-        using (var process = Process.Start(mkfifo)!) process.WaitForExit();
+        var longFlight = Path.Combine(dataPath, "long.gpx");
+        using (var text = new StreamWriter(longFlight))
+        {
+            text.Write(GpxText.Header("Old", DateTimeOffset.UnixEpoch, "t") + GpxText.SegmentStart);
+            for (var i = 0; i < 400_000; i++) text.Write(string.Create(CultureInfo.InvariantCulture, $"<trkpt lat=\"{40 + i * 1e-6:0.000000}\" lon=\"8\"/>\n"));
+            text.Write(GpxText.Footer);
+        }
+        var link = new ProcessStartInfo("sh") { ArgumentList = { "-c", "for n in \"$@\"; do ln \"$0\" \"$n\"; done", longFlight } };
+        foreach (var n in names) link.ArgumentList.Add(n);
+        using (var process = Process.Start(link)!) process.WaitForExit();
 
         // Five more readable ones, newer, so that the first page holds only readable flights.
         var twin = Directory.GetFiles(FlightsPath, "*Twin Otter.gpx").Single();
@@ -164,6 +217,12 @@ public sealed class FlightsListTests : IDisposable
     sealed class FileManagerSpy : IFileManager
     {
         public List<string> Shown { get; } = [];
-        public void ShowFolder(string path) => Shown.Add(path);
+        public bool Fails { get; set; }
+
+        public Task<bool> ShowFolder(string path)
+        {
+            Shown.Add(path);
+            return Task.FromResult(!Fails);
+        }
     }
 }

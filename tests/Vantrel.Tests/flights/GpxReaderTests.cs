@@ -45,6 +45,39 @@ public sealed class GpxReaderTests
         Assert.Equal((47.3, 8.4), (track.Segments[1][0].Latitude, track.Segments[1][0].Longitude));
     }
 
+    [Theory]
+    [InlineData("no namespace")]
+    [InlineData("UTF-8 mark")]
+    [InlineData("UTF-16 mark, UTF-8 declared")]
+    [InlineData("an encoding .NET lacks declared")]
+    public void FilesAsOtherProgramsWriteThemAreReadAsThePlanReaderReadsThem(string kind)
+    {
+        var gpx = Head + Points + "</gpx>";
+        var bytes = kind switch
+        {
+            "no namespace" => Encoding.UTF8.GetBytes(gpx.Replace(" xmlns=\"http://www.topografix.com/GPX/1/1\"", "")),
+            "UTF-8 mark" => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(gpx)],
+            "UTF-16 mark, UTF-8 declared" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(gpx.Replace("<?xml version=\"1.0\"?>", "<?xml version=\"1.0\" encoding=\"UTF-8\"?>"))],
+            "an encoding .NET lacks declared" => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(gpx.Replace("<?xml version=\"1.0\"?>", "<?xml version=\"1.0\" encoding=\"windows-1252\"?>"))],
+            _ => throw new ArgumentException(kind),
+        };
+        var result = GpxReader.Read(new MemoryStream(bytes), "f.gpx");
+        Assert.True(result.Track != null, result.Problem);
+        Assert.Equal([2, 1], result.Track.Segments.Select(s => s.Length));
+    }
+
+    [Fact]
+    public void ATrackOfMorePointsThanAnyFlightIsRefusedOnceItHasThem()
+    {
+        var text = new StringBuilder(Head + "<trk><trkseg>");
+        for (var i = 0; i <= GpxReader.MostPoints; i++) text.Append("<trkpt lat=\"1\" lon=\"2\"/>");
+        // What follows is never read: the refusal comes at the point too many.
+        text.Append("<trkpt lat=");
+        var result = Read(text.ToString());
+        Assert.Null(result.Track);
+        Assert.Equal("f.gpx has more than 1,000,000 points, far more than any flight: it is not shown", result.Problem);
+    }
+
     [Fact]
     public void RoutesAloneAreAFlightPlan()
     {

@@ -7,7 +7,8 @@ namespace Vantrel.Tests.Flights;
 /// <summary>
 /// A flight flown into the recorder as the program's frames would: 15 frames a second on a fake
 /// wall clock, telemetry every other frame from an aircraft that flies straight at a speed, and
-/// the real writer into a folder of its own.
+/// the real writer into a folder of its own. Each datagram arrived some time before the frame
+/// that reads it, a different time each, as datagrams do between frames.
 /// </summary>
 sealed class StandInFlight : IDisposable
 {
@@ -37,7 +38,14 @@ sealed class StandInFlight : IDisposable
             var nm = knots * Frame / 3600;
             Latitude += nm / 60 * Math.Cos(double.DegreesToRadians(course));
             Longitude += nm / 60 * Math.Sin(double.DegreesToRadians(course)) / Math.Cos(double.DegreesToRadians(Latitude));
-            if (frame++ % 2 == 0) Recorder.Telemetry(Latitude, Longitude, Feet);
+            if (frame++ % 2 == 0)
+            {
+                var early = Frame * (frame * 7 % 10) / 10;
+                var back = knots * early / 3600 / 60;
+                Recorder.Telemetry(Time.GetUtcNow() - TimeSpan.FromSeconds(early),
+                    Latitude - back * Math.Cos(double.DegreesToRadians(course)),
+                    Longitude - back * Math.Sin(double.DegreesToRadians(course)) / Math.Cos(double.DegreesToRadians(Latitude)), Feet);
+            }
             Recorder.Tick();
         }
     }

@@ -78,6 +78,25 @@ public sealed class TrackFileTests : IDisposable
     }
 
     [Fact]
+    public void APipeAFolderAndAnEmptyFileGivenAsTracksAreSaidSoAndNothingWaits()
+    {
+        var pipe = Path.Combine(folder, "pipe.gpx");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        Directory.CreateDirectory(Path.Combine(folder, "tracks.gpx"));
+        foreach (var (path, line) in new[]
+        {
+            (pipe, "pipe.gpx holds nothing to read: it is empty, or a pipe or a device rather than a file"),
+            (Path.Combine(folder, "tracks.gpx"), "tracks.gpx is a folder, not a track"),
+            (Write("empty.gpx", ""), "empty.gpx holds nothing to read: it is empty, or a pipe or a device rather than a file"),
+        })
+        {
+            app.Client.OpenFiles([path]);
+            app.FramesUntil(() => Notice == line, what: line);
+        }
+        Assert.Null(app.Client.map.ShownTrack);
+    }
+
+    [Fact]
     public void ALongFileSaysHowFarItIsWhileTheFramesGoOn()
     {
         app.Client.OpenFiles([Write("long.gpx", Track(300_000))]);

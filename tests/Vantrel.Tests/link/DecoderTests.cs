@@ -128,6 +128,35 @@ public class DecoderTests
         }
     }
 
+    [Fact]
+    public async Task TheSampleOfADatagramHoldsItsValuesAloneWhileTheNextIsDecoded()
+    {
+        var (client, _) = Fresh();
+        // Each datagram says k in every field the sample takes: a sample that mixed two datagrams would show two numbers.
+        var decoding = Task.Run(() =>
+        {
+            var b = new byte[TelemetryLayout.FullLength];
+            for (var k = 1; k <= 100_000; k++)
+            {
+                foreach (var at in new[] { TelemetryLayout.Latitude, TelemetryLayout.Longitude, TelemetryLayout.Altitude, TelemetryLayout.Heading })
+                    Datagrams.F64(b, at, k);
+                Datagrams.I32(b, TelemetryLayout.AutopilotHeadingOn, k % 2);
+                client.Decode(b);
+            }
+        });
+        var checkedSamples = 0;
+        while (!decoding.IsCompleted)
+        {
+            if (client.LatestTelemetry is not { } s) continue;
+            Assert.True(s.Longitude == s.Latitude && s.Altitude == s.Latitude && s.Heading == s.Latitude && s.HeadingHoldOn == (s.Latitude % 2 == 1),
+                $"{s.Latitude} {s.Longitude} {s.Altitude} {s.Heading} {s.HeadingHoldOn}");
+            checkedSamples++;
+        }
+        await decoding;
+        Assert.True(checkedSamples > 1000);
+        Assert.Equal(100_000, client.LatestTelemetry!.Latitude);
+    }
+
     static IEnumerable<object?> Fields(Client.Data d) => typeof(Client.Data).GetProperties().Select(p => p.GetValue(d));
 
     [Fact]
