@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 using Vantrel.Platform.Map;
+using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 
 namespace Vantrel.Flights;
@@ -104,16 +105,15 @@ public static class GpxReader
     public static GpxReadResult ReadFile(string path, Action<double>? progress = null, CancellationToken cancel = default)
     {
         var shown = Path.GetFileName(path);
-        const string Nothing = " holds nothing to read: it is empty, or a pipe or a device rather than a file";
         try
         {
-            if (Directory.Exists(path)) return GpxReadResult.Refused($"{shown} is a folder, not a track");
-            var info = new FileInfo(path);
-            if (!info.Exists) return GpxReadResult.Refused($"{shown} cannot be read: there is no such file");
-            // Opening a pipe waits for a writer, maybe for ever, and it tells no length: what has none is not opened.
-            if (info.Length == 0) return GpxReadResult.Refused(shown + Nothing);
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return GpxReadResult.Refused($"{shown} cannot be read: there is no such file");
+            // Opening a named pipe waits for a writer, maybe for ever, and a device may read on for ever.
+            if (FileKinds.NotAFile(kind, "a track") is { } notAFile) return GpxReadResult.Refused($"{shown} is not shown: {notAFile}");
+            if (new FileInfo(path).Length == 0) return GpxReadResult.Refused($"{shown} holds nothing to read: it is empty");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
-            if (!stream.CanSeek) return GpxReadResult.Refused(shown + Nothing);
+            if (!stream.CanSeek) return GpxReadResult.Refused($"{shown} holds nothing to read: it is no file");
             return Read(stream, shown, progress, cancel);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

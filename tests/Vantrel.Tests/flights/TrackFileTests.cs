@@ -85,9 +85,9 @@ public sealed class TrackFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "tracks.gpx"));
         foreach (var (path, line) in new[]
         {
-            (pipe, "pipe.gpx holds nothing to read: it is empty, or a pipe or a device rather than a file"),
-            (Path.Combine(folder, "tracks.gpx"), "tracks.gpx is a folder, not a track"),
-            (Write("empty.gpx", ""), "empty.gpx holds nothing to read: it is empty, or a pipe or a device rather than a file"),
+            (pipe, "pipe.gpx is not shown: it is a named pipe, not a track"),
+            (Path.Combine(folder, "tracks.gpx"), "tracks.gpx is not shown: it is a folder, not a track"),
+            (Write("empty.gpx", ""), "empty.gpx holds nothing to read: it is empty"),
         })
         {
             app.Client.OpenFiles([path]);
