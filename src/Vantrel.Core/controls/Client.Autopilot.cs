@@ -190,7 +190,7 @@ public sealed partial class Client
     /// <summary>Truncated toward zero to a 32-bit integer (saturating), in the plain integer format.</summary>
     static string WholeText(double v) => ((int)v).ToString(CultureInfo.CurrentCulture);
 
-    partial void SubscribeKnobs()
+    private partial void SubscribeKnobs()
     {
         speedKnob.onChange += OnSpeedKnobChange;
         headingKnob.onChange += OnHeadingKnobChange;
@@ -199,7 +199,7 @@ public sealed partial class Client
     }
 
     /// <summary>Tick step: lamps and fields follow the simulator, unless the user works them or just did.</summary>
-    partial void UpdateAutopilotDisplay()
+    private partial void UpdateAutopilotDisplay()
     {
         if (isAutopilotInputFosused || Now - lastAutopilotChange <= 0.3f) return;
         imageAutopilotMaster.Element.SetActive(data.autopilotMaster != 0);
@@ -222,7 +222,7 @@ public sealed partial class Client
     }
 
     /// <summary>The A320 has no heading-hold and no level-change button: hidden for the rest of the run.</summary>
-    partial void SetPlaneToAirbusA320()
+    private partial void SetPlaneToAirbusA320()
     {
         Log.Info("hide buttons");
         buttonHeading.SetActive(false);

@@ -135,7 +135,7 @@ public sealed partial class Client
 
     void TurnBrakeHandle() => parkingBreakHandle.Rotation = parkingBreak ? -90f : 0f;
 
-    partial void UpdateControlSliders()
+    private partial void UpdateControlSliders()
     {
         receivingFromSim = true;
         try
@@ -186,7 +186,7 @@ public sealed partial class Client
         if (shownFlaps.Changed(angle)) flapsText.Value = NumberText.Fixed(angle, 0) + "°";
     }
 
-    partial void UpdateParkingBrakeHandle()
+    private partial void UpdateParkingBrakeHandle()
     {
         var set = data.parkingBreak;
         if (parkingBreak && set == 0) parkingBreak = false;
@@ -200,7 +200,7 @@ public sealed partial class Client
     readonly StringBuilder engineText = new();
 
     /// <summary>The lever and engine lines, and the mixture and propeller percent.</summary>
-    partial void UpdateEngineTexts()
+    private partial void UpdateEngineTexts()
     {
         if (EngineValuesChanged()) throttleText.Value = BuildThrottleText();
         var mixture = NumberText.RoundHalfEven((float)data.mixture);

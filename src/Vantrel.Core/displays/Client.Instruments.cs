@@ -35,7 +35,7 @@ public sealed partial class Client
 
     ShownValues shownAirspeed, shownHeading, shownVerticalSpeed, shownAttitude, shownAltitude;
 
-    partial void UpdateInstruments()
+    private partial void UpdateInstruments()
     {
         DeriveAirspeedScale();
         TurnAirspeedNeedle();

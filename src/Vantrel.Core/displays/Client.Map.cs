@@ -55,7 +55,7 @@ public sealed partial class Client
 
     readonly double[] shownMapValues = [double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN];
 
-    partial void SubscribeMapDrag()
+    private partial void SubscribeMapDrag()
     {
         mapsUIRawImageControl.Dragged += OnMapDrag;
         // Zoomed about the pointer, the aircraft has left the centre: following would pull the ground away from under it.
@@ -63,16 +63,16 @@ public sealed partial class Client
         mapsUIRawImageControl.Pressed += CloseSearchResults;
     }
 
-    partial void TakePlaneMarker() => planeMarker = markerManager[0];
+    private partial void TakePlaneMarker() => planeMarker = markerManager[0];
 
-    partial void ResetMapView()
+    private partial void ResetMapView()
     {
         // A track the user opened before connecting stays in view.
         if (map.ShownTrack is { } shown) map.FitTo(shown);
         else map.SetCenterAndZoom(0, 0, 12);
     }
 
-    partial void UpdateMap()
+    private partial void UpdateMap()
     {
         if (centered) map.SetCenter(data.longitude, data.latitude);
         planeMarker.SetPosition(data.longitude, data.latitude);
@@ -92,7 +92,7 @@ public sealed partial class Client
             $"IAS: <pos=60%>{NumberText.Fixed(ias, 0)}kn</pos>\n\nTAS: <pos=60%>{NumberText.Fixed(tas, 0)}kn</pos>";
     }
 
-    partial void UpdateFlightTrack()
+    private partial void UpdateFlightTrack()
     {
         if (!(Now - lastMapPointUpdate > TrackSampleSeconds) || frames.Count == 0 || !frames[MapFrame].Visible) return;
         if (oldLatitude == 0 && oldLongitude == 0)

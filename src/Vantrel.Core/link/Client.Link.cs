@@ -298,6 +298,6 @@ public sealed partial class Client
     }
 
     // Filled in by the moving map and the version check.
-    partial void ResetMapView();
-    partial void GetVersionFromServer();
+    private partial void ResetMapView();
+    private partial void GetVersionFromServer();
 }

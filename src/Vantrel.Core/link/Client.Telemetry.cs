@@ -46,5 +46,5 @@ public sealed partial class Client
     }
 
     /// <summary>Reduces the autopilot panel for the A320; filled in by the autopilot panel.</summary>
-    partial void SetPlaneToAirbusA320();
+    private partial void SetPlaneToAirbusA320();
 }

@@ -47,7 +47,7 @@ public sealed partial class Client
     bool OnBuiltInDemo => demoPort != 0 && port == demoPort && ip == DemoHost;
 
     /// <summary>Tick step: compares the server's version with ours, once a run, and says which side is older.</summary>
-    partial void CheckServerVersion(int serverVersion)
+    private partial void CheckServerVersion(int serverVersion)
     {
         if (serverVersion == 0 || versionChecked || OnBuiltInDemo) return;
         versionChecked = true;
@@ -74,7 +74,7 @@ public sealed partial class Client
             messageBox.Hide();
         }]);
 
-    partial void GetVersionFromServer() => GetVersionFromServer(ShowNewVersionNotice);
+    private partial void GetVersionFromServer() => GetVersionFromServer(ShowNewVersionNotice);
 
     /// <summary>
     /// The web check: asks the site for the newest published version in the background and, back

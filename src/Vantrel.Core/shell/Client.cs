@@ -103,16 +103,17 @@ public sealed partial class Client
     /// <summary>The thrust lever's reverse detent holds until the pointer is lifted.</summary>
     public bool reverseLocked = true;
 
-    // Steps of the displays and controls, filled in where those are built.
-    partial void SubscribeKnobs();
-    partial void SubscribeMapDrag();
-    partial void TakePlaneMarker();
-    partial void UpdateMap();
-    partial void UpdateInstruments();
-    partial void UpdateEngineTexts();
-    partial void UpdateAutopilotDisplay();
-    partial void UpdateControlSliders();
-    partial void UpdateParkingBrakeHandle();
-    partial void UpdateFlightTrack();
-    partial void CheckServerVersion(int serverVersion);
+    // Steps of the displays and controls, filled in where those are built; declared with an access
+    // modifier so that a body gone missing fails the build instead of leaving the step out unseen.
+    private partial void SubscribeKnobs();
+    private partial void SubscribeMapDrag();
+    private partial void TakePlaneMarker();
+    private partial void UpdateMap();
+    private partial void UpdateInstruments();
+    private partial void UpdateEngineTexts();
+    private partial void UpdateAutopilotDisplay();
+    private partial void UpdateControlSliders();
+    private partial void UpdateParkingBrakeHandle();
+    private partial void UpdateFlightTrack();
+    private partial void CheckServerVersion(int serverVersion);
 }
