@@ -61,10 +61,10 @@ public class RouteFollowerTests
             clock.Advance(TimeSpan.FromSeconds(1));
         }
         Assert.Equal((0, 0), (autopilot.Targets.Count, autopilot.Toggles));
+        // The waypoint picked before following starts is the one flown to.
         route.Select(2);
         route.Start();
-        Assert.Equal(1, route.Active);
-        route.Select(2);
+        Assert.Equal(2, route.Active);
         route.Observe(new RouteSample(0.5, 0.2, 200, true));
         var bearing = GreatCircle.InitialBearing(0.5, 0.2, 0, 2);
         Assert.Equal([Math.Round(bearing)], autopilot.Targets);
@@ -77,7 +77,7 @@ public class RouteFollowerTests
         var clock = new FakeTimeProvider();
         var route = new RouteFollower(Plan((0, 0), (0, 1)), clock, autopilot);
         route.Start();
-        // Due east to the waypoint: 90°. The aircraft stands still, so there is no track yet.
+        // Along the leg due east: 90°, and 45° toward it once well off it. The aircraft stands still, so there is no track yet.
         void At(double lat, double seconds, bool hold = false)
         {
             route.Observe(new RouteSample(lat, 0.5, 0, hold));
@@ -85,10 +85,10 @@ public class RouteFollowerTests
         }
         At(0, 0.6);             // t = 0: the first target goes at once, and heading hold is pressed
         Assert.Equal([90.0], autopilot.Targets);
-        At(0.1, 0.4);           // t = 0.6: the bearing moves to 101°, but within the second
+        At(0.1, 0.4);           // t = 0.6: 6 nm left of the leg, the target moves to 135°, but within the second
         Assert.Single(autopilot.Targets);
         At(0.1, 2);             // t = 1: a second since the last target: it goes
-        Assert.Equal([90.0, 101.0], autopilot.Targets);
+        Assert.Equal([90.0, 135.0], autopilot.Targets);
         At(0.1005, 0.9);        // t = 3: less than a degree's change: nothing; 3 s since the press, still shown off
         Assert.Equal(2, autopilot.Targets.Count);
         Assert.Equal(2, autopilot.Toggles);
@@ -165,10 +165,18 @@ public class RouteFollowerTests
     [Fact]
     public void FollowingEndsAtTheLastWaypointAndOnEveryStop()
     {
-        var route = new RouteFollower(Plan((0, 0), (0, 1)), new FakeTimeProvider(), new Autopilot());
+        var clock = new FakeTimeProvider();
+        var route = new RouteFollower(Plan((0, 0), (0, 1)), clock, new Autopilot());
         route.Start();
-        route.Observe(new RouteSample(0, 0.999, 90, true));
+        // Flown toward it at 108 kn from 1.2 nm short: reached within half a mile.
+        var lon = 0.98;
+        for (; route.Following && lon < 1; lon += 0.0005)
+        {
+            route.Observe(new RouteSample(0, lon, 90, true));
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
         Assert.Equal((false, RouteEnd.Arrived), (route.Following, route.Ended));
+        Assert.InRange((1 - lon) * 60, 0.45, 0.5);
         route.Start();
         route.Stop(RouteEnd.LinkLost);
         route.Stop(RouteEnd.Disconnected);
