@@ -20,7 +20,7 @@ public readonly record struct RoutePanelValues(string Next, int Bearing, long Te
         return new(next.Id, bearing == 0 ? 360 : bearing, Tenths(nm), Tenths(toGoNm), MinutesAt(nm, groundSpeed), MinutesAt(toGoNm, groundSpeed));
     }
 
-    public string Text => Arrived ? $"Route flown:\n{Next} reached." :
+    public string Text => Arrived ? RouteTexts.Flown(Next) :
         $"Next: <pos=45%>{Next}</pos>\nBearing: <pos=45%>{Bearing}°</pos>\n" +
         $"Distance: <pos=45%>{Miles(TenthsNm)} nm</pos>\nTime: <pos=45%>{Duration(Minutes)}</pos>\n" +
         $"To dest.: <pos=45%>{Miles(TenthsToGo)} nm</pos>\nDest. time: <pos=45%>{Duration(MinutesToGo)}</pos>";

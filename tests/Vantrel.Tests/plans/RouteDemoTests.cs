@@ -96,7 +96,7 @@ public class RouteDemoTests : IDisposable
         Assert.True(server.Inspect(_ => demo.HeadingHold));
         Assert.Equal("Route flown: W5 reached.", c.textRouteStatus.Value);
         // The panel no longer points at the waypoint left behind.
-        Assert.Equal("Route flown:\nW5 reached.", c.textRoute.Value);
+        Assert.Equal("Route flown: W5 reached.", c.textRoute.Value);
         Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
     }
 
