@@ -51,9 +51,9 @@ sealed class AppFixture : IDisposable
     public float Time => Host.Loop.Time;
 
     /// <summary>Runs a frame, then lets the network deliver what that frame sent.</summary>
-    public void Frame()
+    public void Frame(float seconds = HeadlessHost.FrameSeconds)
     {
-        Host.Frame();
+        Host.Frame(seconds);
         Thread.Sleep(3);
         // On a busy machine an answer can take longer than that: give a poll still unanswered a
         // little more real time, so the manual clock does not run out on a reply on its way.

@@ -273,11 +273,11 @@ public sealed partial class Client
         if (sample != null && sample.Time != routeRecordTime)
         {
             routeRecordTime = sample.Time;
-            var active = route.Active;
+            var (active, legStart) = (route.Active, route.LegStart);
             var following = route.Following;
             route.Observe(new RouteSample(sample.Latitude, sample.Longitude, sample.Heading, sample.HeadingHoldOn));
             if (following && !route.Following) ShowRouteEnding();
-            if (active != route.Active) ShowPlanOnMap();
+            if (active != route.Active || legStart != route.LegStart) ShowPlanOnMap();
         }
         ShowRoutePanel();
     }
@@ -285,10 +285,10 @@ public sealed partial class Client
     /// <summary>The panel's text, rebuilt only when a value shown changes, so that steady flight costs nothing.</summary>
     void ShowRoutePanel()
     {
-        RoutePanelValues? values = route?.ActiveWaypoint is { } next
-            ? RoutePanelValues.Of(next, data.latitude, data.longitude,
-                RouteLegs.ToDestinationNm(route.Plan.Waypoints, route.Active, data.latitude, data.longitude), route.Ground.GroundSpeed)
-            : null;
+        RoutePanelValues? values = route?.ActiveWaypoint is not { } next ? null
+            : route.Ended == RouteEnd.Arrived ? RoutePanelValues.Reached(next)
+            : RoutePanelValues.Of(next, data.latitude, data.longitude,
+                RouteLegs.ToDestinationNm(route.Plan.Waypoints, route.Active, data.latitude, data.longitude), route.Ground.GroundSpeed);
         if (values == shownRoute) return;
         shownRoute = values;
         textRoute.Value = values?.Text ?? "";
@@ -312,7 +312,7 @@ public sealed partial class Client
     static readonly Vector4 LegColor = new(0.85f, 0.2f, 0.85f, 0.9f), ActiveLegColor = new(1f, 0.35f, 1f, 1f);
     const float LegWidth = 3, ActiveLegWidth = 6;
 
-    /// <summary>The legs as great-circle lines, the active one wider and brighter, and the waypoints' labels.</summary>
+    /// <summary>The legs as great-circle lines, the active one (from where the aircraft was, for a waypoint picked) wider and brighter, and the waypoints' labels.</summary>
     void ShowPlanOnMap()
     {
         var lines = new List<LineOverlay>();
@@ -320,7 +320,8 @@ public sealed partial class Client
         {
             var points = r.Plan.Waypoints;
             if (points.Count > 1) lines.Add(new LineOverlay(RouteLines.Path(points, 0, points.Count - 1), LegColor, LegWidth));
-            if (r.Active > 0) lines.Add(new LineOverlay(RouteLines.Path(points, r.Active - 1, r.Active), ActiveLegColor, ActiveLegWidth));
+            if (r.LegStart is { } from && r.ActiveWaypoint is { } to)
+                lines.Add(new LineOverlay(RouteLines.Leg(from.Latitude, from.Longitude, to), ActiveLegColor, ActiveLegWidth));
         }
         map.SetRouteLines(lines);
         routeLabels.Show(route?.Plan.Waypoints, route?.Active ?? -1);

@@ -13,17 +13,26 @@ public static class RouteLines
     public static List<Vector2> Path(IReadOnlyList<Waypoint> waypoints, int from, int to)
     {
         var points = new List<Vector2> { Point(waypoints[from].Latitude, waypoints[from].Longitude) };
-        for (var i = from + 1; i <= to; i++)
-        {
-            var (a, b) = (waypoints[i - 1], waypoints[i]);
-            var pieces = (int)Math.Clamp(Math.Ceiling(GreatCircle.Nm(a.Latitude, a.Longitude, b.Latitude, b.Longitude) / PieceNm), 1, MaxPiecesPerLeg);
-            for (var p = 1; p <= pieces; p++)
-            {
-                var (lat, lon) = GreatCircle.Intermediate(a.Latitude, a.Longitude, b.Latitude, b.Longitude, (double)p / pieces);
-                points.Add(Point(lat, lon));
-            }
-        }
+        for (var i = from + 1; i <= to; i++) AddLeg(points, waypoints[i - 1].Latitude, waypoints[i - 1].Longitude, waypoints[i]);
         return points;
+    }
+
+    /// <summary>The points of one leg from any place (where the aircraft was) to a waypoint.</summary>
+    public static List<Vector2> Leg(double latitude, double longitude, Waypoint to)
+    {
+        var points = new List<Vector2> { Point(latitude, longitude) };
+        AddLeg(points, latitude, longitude, to);
+        return points;
+    }
+
+    static void AddLeg(List<Vector2> points, double latitude, double longitude, Waypoint to)
+    {
+        var pieces = (int)Math.Clamp(Math.Ceiling(GreatCircle.Nm(latitude, longitude, to.Latitude, to.Longitude) / PieceNm), 1, MaxPiecesPerLeg);
+        for (var p = 1; p <= pieces; p++)
+        {
+            var (lat, lon) = GreatCircle.Intermediate(latitude, longitude, to.Latitude, to.Longitude, (double)p / pieces);
+            points.Add(Point(lat, lon));
+        }
     }
 
     static Vector2 Point(double latitude, double longitude) => new((float)longitude, (float)latitude);

@@ -6,9 +6,12 @@ namespace Vantrel.Plans;
 /// <summary>
 /// What the route panel shows, each value as it is written (whole degrees, tenths of miles, whole
 /// minutes), so that two readings that would show alike compare equal and the text is not rebuilt.
+/// Once the route is flown, it says so, and no longer points at the last waypoint behind the aircraft.
 /// </summary>
-public readonly record struct RoutePanelValues(string Next, int Bearing, long TenthsNm, long TenthsToGo, long Minutes, long MinutesToGo)
+public readonly record struct RoutePanelValues(string Next, int Bearing, long TenthsNm, long TenthsToGo, long Minutes, long MinutesToGo, bool Arrived = false)
 {
+    public static RoutePanelValues Reached(Waypoint last) => new(last.Id, 0, 0, 0, 0, 0, Arrived: true);
+
     public static RoutePanelValues Of(Waypoint next, double latitude, double longitude, double toGoNm, double groundSpeed)
     {
         var nm = GreatCircle.Nm(latitude, longitude, next.Latitude, next.Longitude);
@@ -17,7 +20,7 @@ public readonly record struct RoutePanelValues(string Next, int Bearing, long Te
         return new(next.Id, bearing == 0 ? 360 : bearing, Tenths(nm), Tenths(toGoNm), MinutesAt(nm, groundSpeed), MinutesAt(toGoNm, groundSpeed));
     }
 
-    public string Text =>
+    public string Text => Arrived ? RouteTexts.Flown(Next) :
         $"Next: <pos=45%>{Next}</pos>\nBearing: <pos=45%>{Bearing}°</pos>\n" +
         $"Distance: <pos=45%>{Miles(TenthsNm)} nm</pos>\nTime: <pos=45%>{Duration(Minutes)}</pos>\n" +
         $"To dest.: <pos=45%>{Miles(TenthsToGo)} nm</pos>\nDest. time: <pos=45%>{Duration(MinutesToGo)}</pos>";

@@ -7,7 +7,7 @@ public static class RouteTexts
 
     public static string Ending(RouteEnd why, FlightPlan plan) => why switch
     {
-        RouteEnd.Arrived => $"Route flown: {plan.Waypoints[^1].Id} reached.",
+        RouteEnd.Arrived => Flown(plan.Waypoints[^1].Id),
         RouteEnd.HeadingByHand => "Route following ended: the heading was set by hand.",
         RouteEnd.HeadingHoldByHand => "Route following ended: heading hold was pressed by hand.",
         RouteEnd.Stopped => "Route following stopped.",
@@ -15,6 +15,6 @@ public static class RouteTexts
         _ => "Route following ended: the link to the simulator was lost.",
     };
 
-    /// <summary>A bearing that rounds to 360 is written 360, never 0, as pilots read it.</summary>
-    static double PilotBearing(double bearing) => Math.Round(bearing) == 0 ? 360 : bearing;
+    /// <summary>Said on the map and in the route panel once the last waypoint is reached.</summary>
+    public static string Flown(string last) => $"Route flown: {last} reached.";
 }

@@ -105,6 +105,43 @@ public sealed class MapWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void APlansLegsAreDrawnOnTheMapTheActiveOneBrighter()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        window.FramesUntil(() => window.Client.frames[0].Visible && window.Map.GetCenter() != (0, 0) && window.AllDrawn, "the map on the aircraft");
+        // The map stands still, so that the legs stay where they were put.
+        window.Client.OnMapDrag();
+        var map = window.Map;
+        var (lon, lat) = map.GetCenter();
+        var centre = map.ToView(lon, lat);
+        var perPixel = new Vector2(0.01f / (map.ToView(lon + 0.01, lat).X - centre.X), 0.01f / (map.ToView(lon, lat + 0.01).Y - centre.Y));
+        // A leg across, left of the aircraft and above it, then one down past it on the left.
+        Vector2[] corners = [new(-250, -60), new(-50, -60), new(-50, 100)];
+        var points = string.Concat(corners.Select((o, i) => FormattableString.Invariant(
+            $"<rtept lat=\"{lat + o.Y * perPixel.Y}\" lon=\"{lon + o.X * perPixel.X}\"><name>C{i + 1}</name></rtept>")));
+        var plan = Path.Combine(folder, "corners.gpx");
+        File.WriteAllText(plan, $"<gpx><rte>{points}</rte></gpx>");
+        var load = window.Client.LoadPlanAsync(plan);
+        window.FramesUntil(() => load.IsCompleted, "the plan");
+        Assert.True(load.Result.Succeeded);
+        // The second waypoint picked: the leg to it from the aircraft is the active one.
+        window.Client.OnRouteWaypointClick(1);
+        window.FramesUntil(() => window.AllDrawn, "the tiles");
+        using var png = window.Screenshot("map-plan.png");
+        var element = map.Element;
+        bool Drawn(Vector2 offset, string colour)
+        {
+            var at = element.LocalFractionToScreen((centre + offset) / map.ViewPixels);
+            return Enumerable.Range(-4, 9).Any(d => png.IsNear((int)at.X, (int)at.Y + d, colour, 30) || png.IsNear((int)at.X + d, (int)at.Y, colour, 30));
+        }
+        Assert.True(Drawn(new(-150, -60), "#d933d9"), "the first leg");
+        Assert.True(Drawn(new(-50, 20), "#d933d9"), "the second leg");
+        Assert.True(Drawn(new(-25, -30), "#ff59ff"), "the active leg, from the aircraft to the waypoint picked");
+        Assert.False(Drawn(new(50, 80), "#d933d9") || Drawn(new(50, 80), "#ff59ff"), "a route colour where no leg is");
+    }
+
+    [WindowFact]
     public void TheDemoFliesOnTheMapWhichCanBeDraggedZoomedAndTeleportedTo()
     {
         using var tiles = new TileServer();

@@ -201,6 +201,36 @@ public class RouteClientTests : IDisposable
     }
 
     [Fact]
+    public void AWaypointPickedWhileFollowingIsFlownAlongALegFromWhereTheAircraftWasAndThatLegIsDrawn()
+    {
+        using var p = Panel();
+        var c = p.Client;
+        p.App.LoadPlan(samples.Write("hops.gpx", Route));
+        p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
+        p.App.Host.Click(AutopilotPanel.Find(c.frames[Client.MapFrame], "Follow Route")!);
+        p.App.FramesUntil(() => p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
+        var map = c.frames[Client.MapFrame];
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
+        p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 3")!);
+        Assert.Equal(2, c.Route!.Active);
+        var active = c.map.RouteLines[^1];
+        Assert.Equal((8.0f, 47.02f), (active.Points[0].X, active.Points[0].Y));
+        Assert.Equal((8.3f, 47.0f), (active.Points[^1].X, active.Points[^1].Y));
+        var course = GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.3);
+        p.App.FramesUntil(() => p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 2, what: "the target to the waypoint picked");
+        Assert.Equal(Math.Round(course), p.Simulator.Sent(SendCmd.AutopilotHeadingChange)[^1]);
+
+        // Moved 0.3 nm north of that leg, nose first: the target turns back onto it, well right of the bearing to the waypoint.
+        p.Simulator.Telemetry.latitude = 47.025;
+        p.Simulator.Telemetry.heading = 0;
+        p.App.Frames(90);
+        p.Sync();
+        var bearing = GreatCircle.InitialBearing(47.025, 8.0, 47.0, 8.3);
+        Assert.InRange(GreatCircle.Difference(bearing, p.Simulator.Sent(SendCmd.AutopilotHeadingChange)[^1]), 10, 45);
+        Assert.Equal((8.0f, 47.02f), (c.map.RouteLines[^1].Points[0].X, c.map.RouteLines[^1].Points[0].Y));
+    }
+
+    [Fact]
     public void WaypointLabelsAtTheMapsEdgesStayInsideTheMap()
     {
         using var p = Panel();

@@ -95,7 +95,72 @@ public class RouteDemoTests : IDisposable
         Assert.All(closest, nm => Assert.InRange(nm, 0, RouteLegs.ReachedNm));
         Assert.True(server.Inspect(_ => demo.HeadingHold));
         Assert.Equal("Route flown: W5 reached.", c.textRouteStatus.Value);
+        // The panel no longer points at the waypoint left behind.
+        Assert.Equal("Route flown: W5 reached.", c.textRoute.Value);
         Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
+    }
+
+    /// <summary>
+    /// A plan with turns of 45°, 90°, 150° and 120° flown on the demo, in calm air: once the
+    /// fly-by turn has joined the next leg (as far along it as the turn's lead distance), the
+    /// aircraft stays within 0.3 nm of it, is back within 0.1 nm within 60 s, and stays within
+    /// 0.1 nm for the rest of the leg.
+    /// </summary>
+    [Fact]
+    public void AfterEachTurnTheDemoJoinsTheNextLegAndHoldsIt()
+    {
+        var c = app.Client;
+        app.TypeAndConnect("127.0.0.1:" + server.Port);
+        for (var i = 0; i < 200 && !c.frames[Client.MapFrame].Visible; i++) Frame();
+        // The demo starts flying west: the first waypoint 3 nm ahead, then legs turning 45° right, 90° right, 150° left and 120° right.
+        (double Course, double Nm)[] legs = [(270, 3), (315, 6), (45, 7), (255, 8), (15, 6)];
+        var start = Demo();
+        var (lat, lon) = start;
+        var lines = new List<string>();
+        for (var i = 0; i < legs.Length; i++)
+        {
+            var (course, nm) = legs[i];
+            lat += nm / 60 * Math.Cos(double.DegreesToRadians(course));
+            lon += nm / 60 * Math.Sin(double.DegreesToRadians(course)) / Math.Cos(double.DegreesToRadians(lat));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"28 T{i + 1} DRCT 4500.000000 {lat:0.000000} {lon:0.000000}"));
+        }
+        var load = app.LoadPlan(samples.Write("turns.fms", $"I\n1100 Version\nCYCLE 2612\nNUMENR {lines.Count}\n{string.Join('\n', lines)}\n"));
+        Assert.True(load.Succeeded, load.Message);
+        c.OnFollowRouteClick();
+        var points = c.Route!.Plan.Waypoints;
+        var flown = new List<(double Seconds, double Lat, double Lon, int Active, double Knots)>();
+        // Frames of 0.2 s: five records a second, as a slow frame rate gets them.
+        const float step = 0.2f;
+        for (var frame = 0; frame < 20 * 60 / step && c.Route.Following; frame++)
+        {
+            demoClock.Advance(TimeSpan.FromSeconds(step));
+            app.Frame(step);
+            var (la, lo) = Demo();
+            flown.Add((frame * step, la, lo, c.Route.Active, c.Route.Ground.GroundSpeed));
+        }
+        Assert.Equal(RouteEnd.Arrived, c.Route.Ended);
+
+        var figures = new List<string>();
+        for (var leg = 1; leg < points.Count; leg++)
+        {
+            var (before, from, to) = (leg > 1 ? (points[leg - 2].Latitude, points[leg - 2].Longitude) : start, points[leg - 1], points[leg]);
+            var turn = Math.Abs(GreatCircle.Difference(GreatCircle.InitialBearing(from.Latitude, from.Longitude, before.Item1, before.Item2) + 180,
+                GreatCircle.InitialBearing(from.Latitude, from.Longitude, to.Latitude, to.Longitude)));
+            double Along((double Seconds, double Lat, double Lon, int Active, double Knots) f) =>
+                GreatCircle.AlongTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, f.Lat, f.Lon);
+            double Off((double Seconds, double Lat, double Lon, int Active, double Knots) f) =>
+                Math.Abs(GreatCircle.CrossTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, f.Lat, f.Lon));
+            // From where the turn joins the leg to where the next turn begins.
+            var after = flown.Where(f => f.Active == leg).SkipWhile(f => Along(f) < RouteLegs.TurnLeadNm(f.Knots, turn)).ToList();
+            Assert.NotEmpty(after);
+            var worst = after.Max(Off);
+            var back = after.First(f => Off(f) <= 0.1).Seconds - after[0].Seconds;
+            var midLeg = after.Where(f => f.Seconds - after[0].Seconds >= 60).Select(Off).DefaultIfEmpty().Max();
+            figures.Add(string.Create(CultureInfo.InvariantCulture,
+                $"turn of {turn:0}°: at most {worst:0.000} nm off the leg, within 0.1 nm after {back:0} s, then at most {midLeg:0.000} nm"));
+            Assert.True(worst <= 0.3 && back <= 60 && midLeg <= 0.1, figures[^1]);
+        }
+        output.WriteLine(string.Join('\n', figures));
     }
 
     static Element Find(Element root, string name) =>

@@ -18,6 +18,32 @@ public class RouteFollowerTests
         public void ToggleHeadingHold() => Toggles++;
     }
 
+    /// <summary>
+    /// The aircraft flown on the targets sent, at 120 kn: its heading is the last target plus an
+    /// offset (a true heading against a magnetic bug), its track the heading plus the wind's drift.
+    /// </summary>
+    sealed class Flight(RouteFollower route, FakeTimeProvider clock, Autopilot autopilot, double lat, double lon, double heading)
+    {
+        public double Lat = lat, Lon = lon, Heading = heading, HeadingOffset, WindDrift;
+        public const double Step = 0.2;
+
+        /// <summary>Flies on, steered by the targets unless told not to, with a look at each step.</summary>
+        public void Fly(double seconds, Action? each = null, bool steered = true)
+        {
+            for (var t = 0.0; t < seconds; t += Step)
+            {
+                each?.Invoke();
+                route.Observe(new RouteSample(Lat, Lon, Heading, true));
+                if (steered && autopilot.Targets.Count > 0) Heading = GreatCircle.Normalize(autopilot.Targets[^1] + HeadingOffset);
+                var track = double.DegreesToRadians(Heading + WindDrift);
+                var nm = 120 * Step / 3600;
+                Lat += nm / 60 * Math.Cos(track);
+                Lon += nm / 60 * Math.Sin(track) / Math.Cos(double.DegreesToRadians(Lat));
+                clock.Advance(TimeSpan.FromSeconds(Step));
+            }
+        }
+    }
+
     public static TheoryData<(double, double)[], (double, double)[], int> Sequences() => new()
     {
         // plan, positions flown through, active waypoint after them
@@ -61,10 +87,10 @@ public class RouteFollowerTests
             clock.Advance(TimeSpan.FromSeconds(1));
         }
         Assert.Equal((0, 0), (autopilot.Targets.Count, autopilot.Toggles));
+        // The waypoint picked before following starts is the one flown to.
         route.Select(2);
         route.Start();
-        Assert.Equal(1, route.Active);
-        route.Select(2);
+        Assert.Equal(2, route.Active);
         route.Observe(new RouteSample(0.5, 0.2, 200, true));
         var bearing = GreatCircle.InitialBearing(0.5, 0.2, 0, 2);
         Assert.Equal([Math.Round(bearing)], autopilot.Targets);
@@ -77,7 +103,7 @@ public class RouteFollowerTests
         var clock = new FakeTimeProvider();
         var route = new RouteFollower(Plan((0, 0), (0, 1)), clock, autopilot);
         route.Start();
-        // Due east to the waypoint: 90°. The aircraft stands still, so there is no track yet.
+        // Along the leg due east: 90°, and 45° toward it once well off it. The aircraft stands still, so there is no track yet.
         void At(double lat, double seconds, bool hold = false)
         {
             route.Observe(new RouteSample(lat, 0.5, 0, hold));
@@ -85,10 +111,10 @@ public class RouteFollowerTests
         }
         At(0, 0.6);             // t = 0: the first target goes at once, and heading hold is pressed
         Assert.Equal([90.0], autopilot.Targets);
-        At(0.1, 0.4);           // t = 0.6: the bearing moves to 101°, but within the second
+        At(0.1, 0.4);           // t = 0.6: 6 nm left of the leg, the target moves to 135°, but within the second
         Assert.Single(autopilot.Targets);
         At(0.1, 2);             // t = 1: a second since the last target: it goes
-        Assert.Equal([90.0, 101.0], autopilot.Targets);
+        Assert.Equal([90.0, 135.0], autopilot.Targets);
         At(0.1005, 0.9);        // t = 3: less than a degree's change: nothing; 3 s since the press, still shown off
         Assert.Equal(2, autopilot.Targets.Count);
         Assert.Equal(2, autopilot.Toggles);
@@ -114,22 +140,19 @@ public class RouteFollowerTests
         var clock = new FakeTimeProvider();
         // The first waypoint 13 nm to the north-east, the second far on.
         var route = new RouteFollower(Plan((0, 0), (0.15, 0.15), (3, 3)), clock, autopilot);
-        var (lat, lon, heading) = (0.0, 0.0, 45.0);
+        var flight = new Flight(route, clock, autopilot, 0, 0, 45) { HeadingOffset = headingOffset, WindDrift = windDrift };
         route.Start();
-        double crossTrack = 0;
-        for (var t = 0.0; t < 600; t += 0.2)
+        flight.Fly(400);
+        // Once the offset is learnt: on the second leg's line, its track along it.
+        double crossTrack = 0, trackError = 0;
+        flight.Fly(200, () =>
         {
-            route.Observe(new RouteSample(lat, lon, heading, true));
-            if (autopilot.Targets.Count > 0) heading = GreatCircle.Normalize(autopilot.Targets[^1] + headingOffset);
-            var track = double.DegreesToRadians(heading + windDrift);
-            var nm = 120 * 0.2 / 3600;
-            lat += nm / 60 * Math.Cos(track);
-            lon += nm / 60 * Math.Sin(track) / Math.Cos(double.DegreesToRadians(lat));
-            clock.Advance(TimeSpan.FromSeconds(0.2));
-            if (t > 400) crossTrack = Math.Max(crossTrack, Math.Abs(GreatCircle.Difference(GreatCircle.InitialBearing(lat, lon, 3, 3), route.Ground.Track)));
-        }
+            crossTrack = Math.Max(crossTrack, Math.Abs(GreatCircle.CrossTrackNm(0.15, 0.15, 3, 3, flight.Lat, flight.Lon)));
+            trackError = Math.Max(trackError, Math.Abs(GreatCircle.Difference(GreatCircle.InitialBearing(flight.Lat, flight.Lon, 3, 3), route.Ground.Track)));
+        });
         Assert.Equal(2, route.Active);
-        Assert.InRange(crossTrack, 0, 2);
+        Assert.InRange(crossTrack, 0, 0.1);
+        Assert.InRange(trackError, 0, 2);
     }
 
     [Fact]
@@ -162,13 +185,77 @@ public class RouteFollowerTests
         Assert.InRange(Fly(40, headingOffset: 0), 0, 3);
     }
 
+    public static TheoryData<(double, double)[], double, double, double, int> Starts() => new()
+    {
+        // plan, the aircraft's place and heading, the waypoint following starts with
+        // Short of the first waypoint along the first leg, though nearest the end of the last: the first.
+        { [(0, 0), (0, 0.1), (0.05, 0.1), (0.05, -0.03)], 0.045, -0.035, 90, 0 },
+        // Past the first along the first leg: the end of the leg nearest.
+        { [(0, 0), (0, 0.1), (0.1, 0.1)], 0.005, 0.05, 90, 1 },
+        { [(0, 0), (0, 0.1), (0.1, 0.1)], 0.05, 0.102, 0, 2 },
+        // 3.6 nm beyond the last waypoint, flying away; 3.7 nm abeam of it to the side, flying away.
+        { [(0, 0), (0, 1)], 0, 1.06, 90, 1 },
+        { [(0, 0), (0, 1)], 0.062, 1, 0, 1 },
+        { [(0, 0), (0, 1), (1, 1)], 1, 1.062, 90, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void FollowingStartsAtThePlansFirstWaypointOrOnePassedAndNeverEndsBeforeFlyingTowardIt(
+        (double, double)[] plan, double lat, double lon, double heading, int first)
+    {
+        var autopilot = new Autopilot();
+        var clock = new FakeTimeProvider();
+        var route = new RouteFollower(Plan(plan), clock, autopilot);
+        var flight = new Flight(route, clock, autopilot, lat, lon, heading);
+        flight.Fly(5, steered: false);
+        route.Start();
+        Assert.Equal(first, route.Active);
+        // The pilot has not yet turned toward it: following goes on.
+        flight.Fly(10, steered: false);
+        Assert.Equal((true, first), (route.Following, route.Active));
+        var last = route.Plan.Waypoints[^1];
+        var closest = double.PositiveInfinity;
+        flight.Fly(1800, () =>
+        {
+            if (route.Following) closest = Math.Min(closest, GreatCircle.Nm(flight.Lat, flight.Lon, last.Latitude, last.Longitude));
+        });
+        Assert.Equal(RouteEnd.Arrived, route.Ended);
+        Assert.InRange(closest, 0, RouteLegs.ReachedNm);
+    }
+
+    [Theory]
+    // The wind's drift, degrees: the heading has to be that much into the wind from the start.
+    [InlineData(15)]
+    [InlineData(-20)]
+    public void InACrosswindTheTrackHoldsTheLegFromTheStart(double windDrift)
+    {
+        var autopilot = new Autopilot();
+        var clock = new FakeTimeProvider();
+        var route = new RouteFollower(Plan((0, 0), (0, 1)), clock, autopilot);
+        var flight = new Flight(route, clock, autopilot, 0, 0.05, 90) { WindDrift = windDrift };
+        route.Start();
+        var worst = 0.0;
+        flight.Fly(600, () => worst = Math.Max(worst, Math.Abs(GreatCircle.CrossTrackNm(0, 0, 0, 1, flight.Lat, flight.Lon))));
+        // Only what the first windows fly before the drift is known: the integral part alone would let it off by twice this and more.
+        Assert.InRange(worst, 0, 0.05);
+    }
+
     [Fact]
     public void FollowingEndsAtTheLastWaypointAndOnEveryStop()
     {
-        var route = new RouteFollower(Plan((0, 0), (0, 1)), new FakeTimeProvider(), new Autopilot());
+        var clock = new FakeTimeProvider();
+        var route = new RouteFollower(Plan((0, 0), (0, 1)), clock, new Autopilot());
         route.Start();
-        route.Observe(new RouteSample(0, 0.999, 90, true));
+        // Flown toward it at 108 kn from 1.2 nm short: reached within half a mile.
+        var lon = 0.98;
+        for (; route.Following && lon < 1; lon += 0.0005)
+        {
+            route.Observe(new RouteSample(0, lon, 90, true));
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
         Assert.Equal((false, RouteEnd.Arrived), (route.Following, route.Ended));
+        Assert.InRange((1 - lon) * 60, 0.45, 0.5);
         route.Start();
         route.Stop(RouteEnd.LinkLost);
         route.Stop(RouteEnd.Disconnected);
