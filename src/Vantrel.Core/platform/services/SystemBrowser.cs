@@ -11,9 +11,6 @@ namespace Vantrel.Platform.Services;
 /// <param name="opener">How the opener is started for an address; the system's by default.</param>
 public sealed class SystemBrowser(ILog log, Func<string, ProcessStartInfo>? opener = null) : IBrowser
 {
-    /// <summary>How long an opener is given to fail: a browser started by it may keep it running for as long as it is open.</summary>
-    static readonly TimeSpan FailsWithin = TimeSpan.FromSeconds(5);
-
     public Task<bool> Open(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -26,23 +23,8 @@ public sealed class SystemBrowser(ILog log, Func<string, ProcessStartInfo>? open
 
     async Task<bool> Start(string address)
     {
-        var info = (opener ?? SystemOpener.StartInfo)(address);
-        try
-        {
-            // None when the system handed the address to a process that was running already.
-            using var process = Process.Start(info);
-            if (process == null) return true;
-            using var wait = new CancellationTokenSource(FailsWithin);
-            try { await process.WaitForExitAsync(wait.Token).ConfigureAwait(false); }
-            catch (OperationCanceledException) { return true; }
-            if (process.ExitCode == 0) return true;
-            log.Error($"Cannot open {address} in a browser: {info.FileName} ended with code {process.ExitCode}");
-            return false;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            log.Error($"Cannot open {address} in a browser: {e.Message}");
-            return false;
-        }
+        if (await SystemOpener.Failure((opener ?? SystemOpener.StartInfo)(address)).ConfigureAwait(false) is not { } why) return true;
+        log.Error($"Cannot open {address} in a browser: {why}");
+        return false;
     }
 }
