@@ -1,4 +1,5 @@
 using System.Xml;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Plans;
 
@@ -10,8 +11,6 @@ namespace Vantrel.Plans;
 /// </summary>
 static class GpxRouteReader
 {
-    const double FeetPerMetre = 3.28084;
-
     public static FlightPlan Read(TextReader text)
     {
         using var reader = PlanXml.Open(text);
@@ -57,7 +56,7 @@ static class GpxRouteReader
         PlanXml.Children(reader, child =>
         {
             if (child == "name") id = PlanXml.Text(reader);
-            else if (child == "ele") altitude = WaypointList.Number(PlanXml.Text(reader), "the elevation") * FeetPerMetre;
+            else if (child == "ele") altitude = WaypointList.Number(PlanXml.Text(reader), "the elevation") * Units.FeetPerMetre;
             else reader.Skip();
         });
         waypoints.Add(id, WaypointList.Number(lat, "the latitude"), WaypointList.Number(lon, "the longitude"), altitude);
