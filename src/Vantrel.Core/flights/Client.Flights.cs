@@ -1,7 +1,7 @@
 using Vantrel.Flights;
 using Vantrel.Link;
 using Vantrel.Platform.Services;
-using Vantrel.Platform.UI;
+using Vantrel.Shell;
 
 namespace Vantrel;
 
@@ -13,15 +13,14 @@ public sealed partial class Client
     /// <summary>How long a notice about the flights stays on the map.</summary>
     static readonly TimeSpan FlightsNoticeTime = TimeSpan.FromSeconds(10);
 
-    /// <summary>The notice line on the map, handed over by the screen layout.</summary>
-    public Text textFlightsNotice = null!;
+    /// <summary>The flight log's line on the map's notice row.</summary>
+    public NoticeLine flightsNotice = null!;
 
     FlightWriter? flightWriter;
     FlightRecorder? flightRecorder;
     string? seenTitle;
     TelemetrySample? recordedTelemetry;
     bool flightFailureSaid;
-    DateTimeOffset flightsNoticeEnds;
 
     /// <summary>The folder the flights are kept in; absent without a data folder.</summary>
     public string? FlightsPath => services.Data is { } data ? data.File(FlightsFolder) : null;
@@ -52,7 +51,6 @@ public sealed partial class Client
     /// <summary>Tick step, also while the link is down: titles and new telemetry go to the recorder, and silence ends a flight.</summary>
     void RecordFlight()
     {
-        HideFlightsNoticeWhenDue();
         UpdateTrackLoading();
         if (flightRecorder is not { } recorder) return;
         var title = data.planeModel;
@@ -103,19 +101,7 @@ public sealed partial class Client
     }
 
     /// <summary>A line on the map for a few seconds: a flight not recorded, or a file that could not be shown.</summary>
-    public void ShowFlightsNotice(string line)
-    {
-        textFlightsNotice.Value = line;
-        textFlightsNotice.Element.Parent!.SetActive(true);
-        // One row for the lines about files and the route: the newest is the one shown.
-        textRouteStatus.Element.Parent!.SetActive(false);
-        flightsNoticeEnds = services.Time.GetUtcNow() + FlightsNoticeTime;
-    }
+    public void ShowFlightsNotice(string line) => flightsNotice.Show(line);
 
-    void HideFlightsNotice() => textFlightsNotice.Element.Parent!.SetActive(false);
-
-    void HideFlightsNoticeWhenDue()
-    {
-        if (textFlightsNotice.Element.Parent is { ActiveSelf: true } notice && services.Time.GetUtcNow() >= flightsNoticeEnds) notice.SetActive(false);
-    }
+    void HideFlightsNotice() => flightsNotice.Clear();
 }

@@ -17,13 +17,6 @@ public static class FlightsLayout
         Ui.Button(frame, "Flights", "Flights", client.OnFlightsClick).Element.Place(new Vector2(0, 1), new Vector2(320, -34), new Vector2(84, 36));
         ShownBar(frame, client);
         List(frame, client);
-        // Made last, so that it stands over the list, whose lines about its flights it says.
-        Notice(frame, client);
-    }
-
-    static void Notice(Element frame, Client client)
-    {
-        client.textFlightsNotice = MapNotice.Build(frame, "Flights Notice", 1, 600, Theme.Amber);
     }
 
     static void ShownBar(Element frame, Client client)

@@ -3,6 +3,7 @@ using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Shell;
 
 namespace Vantrel.Layout;
 
@@ -27,7 +28,17 @@ public static class MapLayout
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
         FlightsLayout.Build(frame, client);
+        // Made last, so that it stands over the lists, whose lines it says.
+        Notices(frame, client, services);
         client.Center();
+    }
+
+    /// <summary>The row the features share for their lines: the newest one shown.</summary>
+    static void Notices(Element frame, Client client, ClientServices services)
+    {
+        var text = MapNotice.Build(frame, "Notices", 1, 600, Theme.Text);
+        client.notices = new NoticeRow(text.Element.Parent!, text, services.Time);
+        client.routeStatus = client.notices.Line(Theme.Text);
     }
 
     static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)

@@ -5,6 +5,7 @@ using Vantrel.Platform.Services;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
+using Vantrel.Shell;
 
 namespace Vantrel;
 
@@ -20,7 +21,7 @@ public sealed partial class Client
 
     // Screen elements of the route, handed over by the screen layout.
     public Text textRoute = null!;
-    public Text textRouteStatus = null!;
+    public NoticeLine routeStatus = null!;
     public Text textFollowRoute = null!;
     public Element routePanel = null!;
     public Element plansList = null!;
@@ -302,12 +303,7 @@ public sealed partial class Client
 
     void ShowFollowing() => textFollowRoute.Value = route is { Following: true } ? RouteTexts.StopFollowing : RouteTexts.Follow;
 
-    void ShowRouteStatus(string text)
-    {
-        textRouteStatus.Value = text;
-        textRouteStatus.Element.Parent!.SetActive(text.Length > 0);
-        if (text.Length > 0) HideFlightsNotice();
-    }
+    void ShowRouteStatus(string text) => routeStatus.Show(text);
 
     static readonly Vector4 LegColor = new(0.85f, 0.2f, 0.85f, 0.9f), ActiveLegColor = new(1f, 0.35f, 1f, 1f);
     const float LegWidth = 3, ActiveLegWidth = 6;

@@ -32,8 +32,8 @@ public sealed class FlightLogTests : IDisposable
         {
             app.Frame();
             time.Advance(TimeSpan.FromSeconds(1.0 / 15));
-            if (app.Client.textFlightsNotice.Element.Parent!.Visible && (notices.Count == 0 || notices[^1] != app.Client.textFlightsNotice.Value))
-                notices.Add(app.Client.textFlightsNotice.Value);
+            if (app.Client.flightsNotice.Visible && (notices.Count == 0 || notices[^1] != app.Client.flightsNotice.Text))
+                notices.Add(app.Client.flightsNotice.Text);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class FlightLogTests : IDisposable
         Assert.Equal(["The flight being recorded cannot be deleted"], notices);
         Assert.True(File.Exists(recorded));
         // The line is drawn after the list and beside it, not under it.
-        var (notice, list) = (c.textFlightsNotice.Element.Parent!, c.flightsList);
+        var (notice, list) = (c.notices.Element, c.flightsList);
         Assert.True(notice.Visible && list.Visible);
         Assert.True(notice.Parent == list.Parent && notice.Parent!.Children.ToList().IndexOf(notice) > list.Parent!.Children.ToList().IndexOf(list));
         Assert.True(notice.LocalFractionToScreen(new(0, 1)).Y >= list.LocalFractionToScreen(new(0, 0)).Y || notice.LocalFractionToScreen(new(0, 0)).Y >= list.LocalFractionToScreen(new(0, 1)).Y);
@@ -149,7 +149,7 @@ public sealed class FlightLogTests : IDisposable
         Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
         Assert.Single(app.Log.Lines, l => l.Contains("cannot be written"));
         // Its line leaves the map after a while; another flight is not told again.
-        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+        Assert.False(app.Client.flightsNotice.Shown);
         app.Client.OnDisconnectClick();
         app.ConnectToServer();
         Fly(40);

@@ -155,13 +155,13 @@ public sealed class FlightsListTests : IDisposable
         app.Host.Click(Named("Open Folder"));
         Assert.Equal([FlightsPath], files.Shown);
         app.Frame();
-        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+        Assert.False(app.Client.flightsNotice.Shown);
 
         files.Fails = true;
         app.Host.Click(Named("Open Folder"));
         app.Frame();
-        Assert.True(app.Client.textFlightsNotice.Element.Parent!.Visible);
-        Assert.Equal("The folder cannot be shown here: it is " + FlightsPath, app.Client.textFlightsNotice.Value);
+        Assert.True(app.Client.flightsNotice.Visible);
+        Assert.Equal("The folder cannot be shown here: it is " + FlightsPath, app.Client.flightsNotice.Text);
         app.Host.Click(Named("Close"));
         app.Frame();
         Assert.False(app.Client.flightsList.ActiveSelf);
