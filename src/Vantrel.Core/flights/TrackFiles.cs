@@ -1,51 +1,55 @@
 using System.Numerics;
-using Vantrel.Flights;
-using Vantrel.Plans;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
+using Vantrel.Shell;
 
-namespace Vantrel;
+namespace Vantrel.Flights;
 
-/// <summary>GPX files opened by the user (dropped onto the window, or --track): read off the UI thread and drawn beside the live track.</summary>
-public sealed partial class Client
+/// <summary>GPX files opened by the user (dropped onto the window, --track, or a flight of the list): read off the UI thread and drawn beside the live track.</summary>
+public sealed class TrackFiles
 {
     static readonly Vector4 ShownTrackColor = new(0.15f, 0.55f, 1f, 1f);
     const float ShownTrackWidth = 3;
 
-    CancellationTokenSource? trackLoading;
-    string? shownTrackPath;
+    readonly MapView map;
+    readonly NoticeLine notice;
+    readonly ILog log;
+    CancellationTokenSource? loading;
     string? loadingName;
     double loadedFraction;
     int shownPercent = -1;
 
-    /// <summary>
-    /// Files the user gives the program: the first GPX file or flight plan among them is opened, a GPX file's
-    /// tracks shown beside the live one, a plan loaded; anything else is said in one line.
-    /// </summary>
-    public void OpenFiles(IReadOnlyList<string> paths)
+    public TrackFiles(FlightsScreen screen, MapView map, NoticeLine notice, ILog log)
     {
-        // Called before the loop runs (--track) or from another thread, the reading's end would land off the UI thread.
-        if (SynchronizationContext.Current != loop.Context)
-        {
-            loop.Context.Post(_ => OpenFiles(paths), null);
-            return;
-        }
-        var file = paths.FirstOrDefault(PlanFile.Reads);
-        if (file == null)
-        {
-            if (paths.Count > 0) ShowFlightsNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({PlanFile.Formats})");
-            return;
-        }
-        if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = ShowTrackFile(file);
-        else _ = LoadPlanAsync(file);
+        Bar = screen.ShownBar;
+        ShownName = screen.ShownName;
+        this.map = map;
+        this.notice = notice;
+        this.log = log;
+        screen.CloseTrack.Clicked += Close;
     }
+
+    /// <summary>The bar over the map that names the track shown, hidden while none is.</summary>
+    public Element Bar { get; }
+
+    public Text ShownName { get; }
+
+    /// <summary>The file of the track shown; none while none is, or the track shown came from no file.</summary>
+    public string? ShownPath { get; private set; }
+
+    /// <summary>The view was fitted to a track: the map no longer follows the aircraft.</summary>
+    public event Action? ViewMoved;
+
+    /// <summary>A GPX file held routes alone: a flight plan, for the plans to load.</summary>
+    public event Action<string>? PlanFound;
 
     /// <summary>Reads a GPX file and shows its tracks, fitting the view; what was shown stays when the file cannot be.</summary>
     /// <param name="label">What the bar over the track calls it; the file's name by default.</param>
-    public async Task ShowTrackFile(string path, string? label = null)
+    public async Task Show(string path, string? label = null)
     {
-        trackLoading?.Cancel();
-        var cancel = trackLoading = new CancellationTokenSource();
+        loading?.Cancel();
+        var cancel = loading = new CancellationTokenSource();
         loadingName = Path.GetFileName(path);
         loadedFraction = 0;
         shownPercent = -1;
@@ -64,45 +68,54 @@ public sealed partial class Client
         }
         finally
         {
-            if (trackLoading == cancel) loadingName = null;
+            if (loading == cancel) loadingName = null;
         }
         if (cancel.IsCancellationRequested) return;
-        trackLoading = null;
+        loading = null;
         var (result, overlay) = loaded;
         if (overlay != null)
         {
-            ShowTrack(overlay);
-            shownTrackPath = path;
-            textShownTrack.Value = label ?? Path.GetFileName(path);
-            shownTrackBar.SetActive(true);
-            HideFlightsNotice();
-            Log.Info($"Showing {path}: {result.Track!.PointCount} points.");
+            Show(overlay);
+            ShownPath = path;
+            ShownName.Value = label ?? Path.GetFileName(path);
+            Bar.SetActive(true);
+            notice.Clear();
+            log.Info($"Showing {path}: {result.Track!.PointCount} points.");
         }
         // Routes alone make a flight plan: the plan's own line says what came of it.
-        else if (result.RoutesOnly) _ = LoadPlanAsync(path);
+        else if (result.RoutesOnly) PlanFound?.Invoke(path);
         else
         {
-            Log.Info("Not shown: " + result.Problem);
-            ShowFlightsNotice(result.Problem!);
+            log.Info("Not shown: " + result.Problem);
+            notice.Show(result.Problem!);
         }
     }
 
     /// <summary>Shows a track beside the live one (or none) and fits the view to it; the map stops following the aircraft until the centre button.</summary>
-    public void ShowTrack(TrackOverlay? overlay)
+    public void Show(TrackOverlay? overlay)
     {
         map.ShowTrack(overlay);
         if (overlay == null) return;
         map.FitTo(overlay);
-        OnMapDrag();
+        ViewMoved?.Invoke();
+    }
+
+    /// <summary>The bar's Close: the track shown goes, and one still being read is not shown.</summary>
+    public void Close()
+    {
+        loading?.Cancel();
+        map.ShowTrack(null);
+        ShownPath = null;
+        Bar.SetActive(false);
     }
 
     /// <summary>Tick step while a file loads: the notice says how far it is.</summary>
-    void UpdateTrackLoading()
+    public void Tick()
     {
         if (loadingName is not { } name) return;
         var percent = (int)(Volatile.Read(ref loadedFraction) * 100);
         if (percent == shownPercent) return;
         shownPercent = percent;
-        ShowFlightsNotice($"Reading {name}... {percent} %");
+        notice.Show($"Reading {name}... {percent} %");
     }
 }

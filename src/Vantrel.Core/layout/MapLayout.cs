@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Flights;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
@@ -16,7 +17,8 @@ public static class MapLayout
 {
     public const string TilesFolder = "tiles";
 
-    public static void Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
+    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var map = MapElement(frame, client, loop, services);
         RouteLayout.Build(frame, client, map);
@@ -27,10 +29,11 @@ public static class MapLayout
         Search(frame, client, loop, services);
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
-        FlightsLayout.Build(frame, client);
+        var flights = FlightsLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
         client.Center();
+        return flights;
     }
 
     /// <summary>The row the features share for their lines: the newest one shown.</summary>

@@ -21,7 +21,7 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, RecordFlight, WatchRouteLink];
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, WatchRouteLink];
         connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
@@ -51,7 +51,7 @@ public sealed partial class Client
         SubscribeKnobs();
         textVersion.Value = ProgramVersion.Label;
         pageNotice = notices.Line(Theme.Amber, PageNoticeTime);
-        flightsNotice = notices.Line(Theme.Amber, FlightsNoticeTime);
+        TakeFeatures();
     }
 
     /// <summary>Runs once, before the first tick.</summary>
@@ -63,7 +63,7 @@ public sealed partial class Client
         inputAddress.Value = RememberedAddress();
         SubscribeMapDrag();
         TakePlaneMarker();
-        StartFlightLog();
+        flightLog.Start();
         RestorePlan();
         ShowConnect();
     }

@@ -288,8 +288,8 @@ public sealed class FlightTrackTests : IDisposable
             Sample();
         }
         Assert.Equal(2, Map.LineCount);
-        Client.ShowFlightsNotice("A notice about the flight");
-        var notice = Client.flightsNotice;
+        Client.flightLog.ShowNotice("A notice about the flight");
+        var notice = Client.flightLog.Notice;
         Reconnect(simulator.Port);
         Assert.Equal(2, Map.LineCount);
         Assert.True(notice.Visible);

@@ -31,7 +31,7 @@ public sealed class TrackFileTests : IDisposable
         return text.Append("</trkseg></trk></gpx>\n").ToString();
     }
 
-    string Notice => app.Client.flightsNotice.Shown ? app.Client.flightsNotice.Text : "";
+    string Notice => app.Client.flightLog.Notice.Shown ? app.Client.flightLog.Notice.Text : "";
 
     [Fact]
     public void AGoodFileIsDrawnAndFittedAndABadOneLeavesItShownWithOneLine()
