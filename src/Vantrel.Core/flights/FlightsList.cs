@@ -50,6 +50,9 @@ public sealed class FlightsList
     /// <summary>The list's rows, message and paging.</summary>
     public PagedList Paged { get; }
 
+    /// <summary>A file of the list held routes alone: a flight plan, for the plans to load.</summary>
+    public event Action<string>? PlanFound;
+
     /// <summary>The flights listed, newest first.</summary>
     public IReadOnlyList<FlightEntry> Listed => entries;
 
@@ -88,10 +91,11 @@ public sealed class FlightsList
     }
 
     /// <summary>A row chosen: its flight is drawn in a colour of its own beside the live track, in place of any other.</summary>
-    void OnFlightClick(int item)
+    async void OnFlightClick(int item)
     {
         Close();
-        _ = tracks.Show(entries[item].Path, FlightLabel(entries[item]));
+        var path = entries[item].Path;
+        if (await tracks.Show(path, FlightLabel(entries[item])) is { RoutesOnly: true }) PlanFound?.Invoke(path);
     }
 
     /// <summary>Asked once; the flight being recorded is not deleted.</summary>

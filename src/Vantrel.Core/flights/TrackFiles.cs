@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
+using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
 
@@ -41,12 +42,11 @@ public sealed class TrackFiles
     /// <summary>The view was fitted to a track: the map no longer follows the aircraft.</summary>
     public event Action? ViewMoved;
 
-    /// <summary>A GPX file held routes alone: a flight plan, for the plans to load.</summary>
-    public event Action<string>? PlanFound;
-
     /// <summary>Reads a GPX file and shows its tracks, fitting the view; what was shown stays when the file cannot be.</summary>
     /// <param name="label">What the bar over the track calls it; the file's name by default.</param>
-    public async Task Show(string path, string? label = null)
+    /// <param name="routes">Handed the file's routes in the same reading.</param>
+    /// <returns>What the file held; none when another reading overtook this one. Routes alone are the caller's to take: the plan's own line says what came of them.</returns>
+    public async Task<GpxReadResult?> Show(string path, string? label = null, IGpxRoutes? routes = null)
     {
         loading?.Cancel();
         var cancel = loading = new CancellationTokenSource();
@@ -58,19 +58,19 @@ public sealed class TrackFiles
         {
             loaded = await Task.Run(() =>
             {
-                var result = GpxReader.ReadFile(path, f => Volatile.Write(ref loadedFraction, f), cancel.Token);
+                var result = GpxReader.ReadFile(path, f => Volatile.Write(ref loadedFraction, f), cancel.Token, routes);
                 return (result, result.Track is { } track ? new TrackOverlay(track.Segments, ShownTrackColor, ShownTrackWidth, cancel.Token) : null);
             }, cancel.Token);
         }
         catch (OperationCanceledException)
         {
-            return;
+            return null;
         }
         finally
         {
             if (loading == cancel) loadingName = null;
         }
-        if (cancel.IsCancellationRequested) return;
+        if (cancel.IsCancellationRequested) return null;
         loading = null;
         var (result, overlay) = loaded;
         if (overlay != null)
@@ -82,13 +82,12 @@ public sealed class TrackFiles
             notice.Clear();
             log.Info($"Showing {path}: {result.Track!.PointCount} points.");
         }
-        // Routes alone make a flight plan: the plan's own line says what came of it.
-        else if (result.RoutesOnly) PlanFound?.Invoke(path);
-        else
+        else if (!result.RoutesOnly)
         {
             log.Info("Not shown: " + result.Problem);
             notice.Show(result.Problem!);
         }
+        return result;
     }
 
     /// <summary>Shows a track beside the live one (or none) and fits the view to it; the map stops following the aircraft until the centre button.</summary>

@@ -70,6 +70,9 @@ public sealed partial class Client
         return done.Task;
     }
 
+    /// <summary>Takes a plan read elsewhere (the routes of a GPX file read with its tracks) as a plan loaded from its file is taken.</summary>
+    public PlanLoad TakePlan(string path, PlanLoad load) => TakePlan(++planReading, path, load, remembered: false);
+
     /// <summary>A reading that takes longer than this says so on the map while it goes on.</summary>
     static readonly TimeSpan SlowPlanRead = TimeSpan.FromSeconds(0.5);
 

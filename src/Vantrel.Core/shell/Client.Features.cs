@@ -19,7 +19,7 @@ public sealed partial class Client
     {
         features = [flightLog, new RouteLinkEvents(this)];
         flightLog.Tracks.ViewMoved += OnMapDrag;
-        flightLog.Tracks.PlanFound += path => _ = LoadPlanAsync(path);
+        flightLog.List.PlanFound += path => _ = LoadPlanAsync(path);
     }
 
     void Tell(Action<ILinkEvents> told)
@@ -72,7 +72,15 @@ public sealed partial class Client
             if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({Plans.PlanFile.Formats})");
             return;
         }
-        if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = flightLog.Tracks.Show(file);
+        if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = OpenGpx(file);
         else _ = LoadPlanAsync(file);
+    }
+
+    /// <summary>A GPX file is read once: its tracks are shown, or, where it holds routes alone, its first route is the plan.</summary>
+    async Task OpenGpx(string path)
+    {
+        var routes = new Plans.GpxRoutes();
+        if (await flightLog.Tracks.Show(path, routes: routes) is not { RoutesOnly: true }) return;
+        TakePlan(path, await Task.Run(() => Plans.PlanFile.FromRoutes(path, routes)));
     }
 }
