@@ -88,7 +88,7 @@ static class WindowScenes
             lon += 0.0003 * Math.Sin(double.DegreesToRadians(heading));
             points[i] = new GeoPoint(lat, lon);
         }
-        screens.Client.ShowTrack(new TrackOverlay([points], new System.Numerics.Vector4(0.15f, 0.55f, 1, 1), 3));
+        screens.Client.flightLog.Tracks.Show(new TrackOverlay([points], new System.Numerics.Vector4(0.15f, 0.55f, 1, 1), 3));
         screens.Client.Center();
     }
 

@@ -74,5 +74,5 @@ static void Show(CommandLine options, AppServices services)
             });
     }
     host.Run(options.Frames, options.Screenshot);
-    client?.EndFlightLog();
+    client?.flightLog.End();
 }

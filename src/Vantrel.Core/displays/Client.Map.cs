@@ -186,21 +186,4 @@ public sealed partial class Client
             _ => TileSources.Osm,
         });
     }
-
-    /// <summary>The server that answered last; another one flies another aircraft.</summary>
-    (string? Ip, int Port) mapServer;
-
-    /// <summary>
-    /// The link came up: with another server than before, the previous aircraft's track and the
-    /// map's notices go. The first server keeps what was said before it (a plan or track loaded at start).
-    /// </summary>
-    void ForgetOtherServersMap()
-    {
-        var previous = mapServer;
-        mapServer = (ip, port);
-        if (previous.Ip == null || previous == mapServer) return;
-        ClearMapLine();
-        HideFlightsNotice();
-        ShowRouteStatus("");
-    }
 }

@@ -115,7 +115,7 @@ public sealed partial class Client
         var (longitude, latitude) = map.GetCenter();
         Teleport(latitude, longitude, altitude);
         AwaitTeleportOnTrack(latitude, longitude);
-        TeleportOnFlight(latitude, longitude);
+        TellTeleported(latitude, longitude);
         Center();
         services.Analytics.Event("Teleport");
     }

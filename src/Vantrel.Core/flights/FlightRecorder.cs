@@ -1,6 +1,7 @@
 using System.Text;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Flights;
 
@@ -23,8 +24,6 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
     public static readonly TimeSpan TitleWait = TimeSpan.FromSeconds(5);
     public const double JumpKnots = 2000;
     const double StillMetresPerSecond = 0.5;
-    const double MetresPerNm = 1852;
-    const double MetresPerFoot = 0.3048;
     const string UnknownTitle = "Unknown aircraft";
     /// <summary>A position this close to a teleport's target is taken as the teleport having been applied.</summary>
     const double TeleportArrivalNm = 1;
@@ -92,7 +91,7 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
             teleport = null;
             newSegment = last != null;
         }
-        var point = new TrackPoint(arrived, latitude, longitude, altitudeFeet * MetresPerFoot, 0, null);
+        var point = new TrackPoint(arrived, latitude, longitude, altitudeFeet * Units.MetresPerFoot, 0, null);
         if (last is not { } previous)
         {
             Add(point, startsSegment: false);
@@ -100,10 +99,10 @@ public sealed class FlightRecorder(FlightWriter writer, string folder, TimeProvi
         }
         var seconds = (arrived - previous.Time).TotalSeconds;
         if (seconds < PointInterval.TotalSeconds) return;
-        var metres = GreatCircle.Nm(previous.Latitude, previous.Longitude, latitude, longitude) * MetresPerNm;
+        var metres = GreatCircle.Nm(previous.Latitude, previous.Longitude, latitude, longitude) * Units.MetresPerNm;
         var speed = metres / seconds;
         if (!newSegment && speed < StillMetresPerSecond && seconds < StillSeconds) return;
-        if (newSegment || speed > JumpKnots * MetresPerNm / 3600)
+        if (newSegment || speed > Units.MetresPerSecond(JumpKnots))
         {
             newSegment = false;
             Add(point, startsSegment: true);

@@ -9,7 +9,8 @@ namespace Vantrel.Flights;
 
 /// <summary>
 /// Reads the tracks of a GPX 1.0 or 1.1 file, streaming, so that a file of a million points
-/// needs no more than its points. A DTD is refused (and with it every entity and external
+/// needs no more than its points, and hands its routes, in the same pass, to whoever asks for them.
+/// A DTD is refused by the reader's settings (and with it every entity and external
 /// reference), as are files cut short, points outside the earth's coordinates, documents that
 /// are no GPX and tracks of more than <see cref="MostPoints"/>: each gives one line that names the file.
 /// </summary>
@@ -31,11 +32,12 @@ public static class GpxReader
 
     /// <param name="shown">The file's name as the user knows it.</param>
     /// <param name="progress">Told the fraction of the stream read, now and then.</param>
-    public static GpxReadResult Read(Stream stream, string shown, Action<double>? progress = null, CancellationToken cancel = default)
+    /// <param name="routes">Handed each route met, so that a file of routes alone is read once also when it is a flight plan.</param>
+    public static GpxReadResult Read(Stream stream, string shown, Action<double>? progress = null, CancellationToken cancel = default, IGpxRoutes? routes = null)
     {
         var segments = new List<GeoPoint[]>();
         var segment = new List<GeoPoint>();
-        var routes = 0;
+        var routeCount = 0;
         var name = Path.GetFileNameWithoutExtension(shown);
         var length = stream.CanSeek ? stream.Length : 0;
         var rootRead = false;
@@ -85,24 +87,26 @@ public static class GpxReader
                         inTime = inPoint && !reader.IsEmptyElement;
                         break;
                     case "rte":
-                        routes++;
+                        routeCount++;
+                        if (routes != null)
+                            using (var route = reader.ReadSubtree()) routes.Route(route);
                         break;
                 }
             }
             EndSegment(segments, segment);
         }
-        catch (XmlException e)
+        catch (XmlException)
         {
-            if (e.Message.Contains("DTD", StringComparison.Ordinal)) return GpxReadResult.Refused($"{shown} holds a DTD, which is refused");
+            if (SafeXml.DeclaresDtd(stream)) return GpxReadResult.Refused($"{shown} holds a DTD, which is refused");
             return GpxReadResult.Refused(rootRead && !EndsWithRootEnd(stream) ? $"{shown} is cut short" : $"{shown} is no well-formed GPX file");
         }
         if (segments.Count == 0)
-            return routes > 0 ? new GpxReadResult(null, true, null) : GpxReadResult.Refused($"{shown} holds no track");
+            return routeCount > 0 ? new GpxReadResult(null, true, null) : GpxReadResult.Refused($"{shown} holds no track");
         return new GpxReadResult(new GpxTrack(name, segments) { Start = first, End = last }, false, null);
     }
 
     /// <summary>Reads a file; one that cannot be opened gives its line too, and only a file is opened.</summary>
-    public static GpxReadResult ReadFile(string path, Action<double>? progress = null, CancellationToken cancel = default)
+    public static GpxReadResult ReadFile(string path, Action<double>? progress = null, CancellationToken cancel = default, IGpxRoutes? routes = null)
     {
         var shown = Path.GetFileName(path);
         try
@@ -114,7 +118,7 @@ public static class GpxReader
             if (new FileInfo(path).Length == 0) return GpxReadResult.Refused($"{shown} holds nothing to read: it is empty");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
             if (!stream.CanSeek) return GpxReadResult.Refused($"{shown} holds nothing to read: it is no file");
-            return Read(stream, shown, progress, cancel);
+            return Read(stream, shown, progress, cancel, routes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vantrel.Flights;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Shell;
 
 namespace Vantrel.Layout;
 
@@ -15,7 +17,8 @@ public static class MapLayout
 {
     public const string TilesFolder = "tiles";
 
-    public static void Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
+    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var map = MapElement(frame, client, loop, services);
         RouteLayout.Build(frame, client, map);
@@ -26,8 +29,19 @@ public static class MapLayout
         Search(frame, client, loop, services);
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
-        FlightsLayout.Build(frame, client);
+        var flights = FlightsLayout.Build(frame);
+        // Made last, so that it stands over the lists, whose lines it says.
+        Notices(frame, client, services);
         client.Center();
+        return flights;
+    }
+
+    /// <summary>The row the features share for their lines: the newest one shown.</summary>
+    static void Notices(Element frame, Client client, ClientServices services)
+    {
+        var text = MapNotice.Build(frame, "Notices", 1, 600, Theme.Text);
+        client.notices = new NoticeRow(text.Element.Parent!, text, services.Time);
+        client.routeStatus = client.notices.Line(Theme.Text);
     }
 
     static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)

@@ -5,7 +5,7 @@ namespace Vantrel.Layout;
 
 /// <summary>
 /// A one-line notice over the bottom of the map, hidden until there is something to say. Row 0 is the
-/// tiles' notice; the lines about files and the route share row 1, the newest covering the one before.
+/// tiles' notice; row 1 is the features' <see cref="Shell.NoticeRow"/>.
 /// </summary>
 static class MapNotice
 {

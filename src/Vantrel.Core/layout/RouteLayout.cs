@@ -36,7 +36,6 @@ public static class RouteLayout
         Ui.Button(panel, "Waypoints", "Waypoints", client.OnWaypointsClick).Element.At(0, 182, Width, 32);
         PlansList(frame, client);
         WaypointsList(frame, client);
-        Status(frame, client);
     }
 
     static void Labels(Element frame, Client client, MapView map)
@@ -108,10 +107,5 @@ public static class RouteLayout
         list.SetActive(false);
         client.waypointsList = list;
         client.waypointTexts = texts;
-    }
-
-    static void Status(Element frame, Client client)
-    {
-        client.textRouteStatus = MapNotice.Build(frame, "Route Status", 1, 600, Theme.Text);
     }
 }

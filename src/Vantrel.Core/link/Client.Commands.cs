@@ -14,7 +14,7 @@ public sealed partial class Client
     /// <summary>Asks the server for the aircraft's title; it answers on the polling socket.</summary>
     public void RequestPlaneModel()
     {
-        BeginFlight();
+        TellTitleAsked();
         SendData(CommandDatagram.Build(SendCmd.Title, 0));
     }
 

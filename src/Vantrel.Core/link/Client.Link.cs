@@ -93,7 +93,7 @@ public sealed partial class Client
     /// <summary>Drops the link and closes the polling socket for good.</summary>
     public void Disconnect()
     {
-        EndRoute(Plans.RouteEnd.Disconnected);
+        TellDisconnected(byUser: false);
         UdpSocket? socket;
         // Under the receive gate: a receive already past its socket check finishes first, so it
         // cannot mark the link up after this.
@@ -223,13 +223,27 @@ public sealed partial class Client
         else ShowFrame(MapFrame);
         services.Analytics.Event("Started");
         if (kept == null) ResetMapView();
-        ForgetOtherServersMap();
+        var otherServer = NoteServer();
+        // Another server flies another aircraft: the previous one's track goes.
+        if (otherServer) ClearMapLine();
+        TellConnected(otherServer);
         connectFrame.SetActive(false);
         // The site is asked on connections the user makes, not again each time a lost link returns.
         if (kept == null) GetVersionFromServer();
         // Known before the autopilot frame asks: the top bar names the aircraft.
         RequestPlaneModel();
         ShowStartFrame();
+    }
+
+    /// <summary>The server that answered last.</summary>
+    (string? Ip, int Port) answeredServer;
+
+    /// <summary>Notes the server that answers; whether it is another than the one before. The run's first is none other: it keeps what was said before it (a plan or track loaded at start).</summary>
+    bool NoteServer()
+    {
+        var previous = answeredServer;
+        answeredServer = (ip, port);
+        return previous.Ip != null && previous != answeredServer;
     }
 
     /// <summary>A receive finished, on a pool thread. Completions are handled one at a time.</summary>

@@ -49,7 +49,7 @@ public sealed partial class Client
     void EndAttempt()
     {
         StopLookup();
-        EndFlight();
+        TellDisconnected(byUser: true);
         ClearIPandPort();
         Disconnect();
         connectTime = 0;

@@ -1,6 +1,7 @@
 using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
+using Vantrel.Shell;
 
 namespace Vantrel;
 
@@ -29,6 +30,10 @@ public sealed partial class Client
 
     /// <summary>Said on the map where a notice's page cannot be shown, with the address, so it can be typed elsewhere.</summary>
     public const string NoBrowser = "No web browser could be opened. The page: ";
+
+    /// <summary>The line that gives a page's address where no browser could open it, on the map a while.</summary>
+    NoticeLine pageNotice = null!;
+    static readonly TimeSpan PageNoticeTime = TimeSpan.FromSeconds(10);
 
     /// <summary>How long the web check waits for the site before it counts as a connection error.</summary>
     public TimeSpan versionCheckTimeout = TimeSpan.FromSeconds(10);
@@ -106,7 +111,7 @@ public sealed partial class Client
     {
         if (await r.Until(services.Browser.Open(page))) return;
         ShowFrame(MapFrame);
-        ShowFlightsNotice(NoBrowser + page);
+        pageNotice.Show(NoBrowser + page);
     });
 
     /// <summary>The connect screen's download text: the maker's page, over HTTPS like every other page.</summary>

@@ -5,6 +5,7 @@ using Vantrel.Platform.Services;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
+using Vantrel.Shell;
 
 namespace Vantrel;
 
@@ -20,7 +21,7 @@ public sealed partial class Client
 
     // Screen elements of the route, handed over by the screen layout.
     public Text textRoute = null!;
-    public Text textRouteStatus = null!;
+    public NoticeLine routeStatus = null!;
     public Text textFollowRoute = null!;
     public Element routePanel = null!;
     public Element plansList = null!;
@@ -68,6 +69,9 @@ public sealed partial class Client
         }), TaskScheduler.Default);
         return done.Task;
     }
+
+    /// <summary>Takes a plan read elsewhere (the routes of a GPX file read with its tracks) as a plan loaded from its file is taken.</summary>
+    public PlanLoad TakePlan(string path, PlanLoad load) => TakePlan(++planReading, path, load, remembered: false);
 
     /// <summary>A reading that takes longer than this says so on the map while it goes on.</summary>
     static readonly TimeSpan SlowPlanRead = TimeSpan.FromSeconds(0.5);
@@ -302,12 +306,7 @@ public sealed partial class Client
 
     void ShowFollowing() => textFollowRoute.Value = route is { Following: true } ? RouteTexts.StopFollowing : RouteTexts.Follow;
 
-    void ShowRouteStatus(string text)
-    {
-        textRouteStatus.Value = text;
-        textRouteStatus.Element.Parent!.SetActive(text.Length > 0);
-        if (text.Length > 0) HideFlightsNotice();
-    }
+    void ShowRouteStatus(string text) => routeStatus.Show(text);
 
     static readonly Vector4 LegColor = new(0.85f, 0.2f, 0.85f, 0.9f), ActiveLegColor = new(1f, 0.35f, 1f, 1f);
     const float LegWidth = 3, ActiveLegWidth = 6;

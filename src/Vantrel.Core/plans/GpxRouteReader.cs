@@ -1,40 +1,40 @@
 using System.Xml;
+using Vantrel.Platform.Text;
 
 namespace Vantrel.Plans;
 
 /// <summary>
 /// The route of a GPX file: the first rte element that holds rtept points, each with lat and lon
 /// attributes, and optionally a name and an elevation (ele, metres). Tracks and lone waypoints are
-/// no route and are left to the track reader. Further routes are counted, so that the pilot learns
-/// which one of how many was loaded.
+/// no route and are left to the track reader. The routes go to a <see cref="GpxRoutes"/>, which the
+/// track reader fills too when a dropped file is read for its tracks.
 /// </summary>
 static class GpxRouteReader
 {
-    const double FeetPerMetre = 3.28084;
-
     public static FlightPlan Read(TextReader text)
     {
         using var reader = PlanXml.Open(text);
         var isGpx = false;
-        FlightPlan? plan = null;
-        int routes = 0, number = 0;
+        var routes = new GpxRoutes();
         PlanXml.Walk(reader, name =>
         {
             if (name == "gpx") isGpx = true;
             else if (name == "rte" && isGpx)
             {
-                routes++;
-                if (plan != null) reader.Skip();
-                else if ((plan = ReadRoute(reader)) != null) number = routes;
+                using (var route = reader.ReadSubtree()) routes.Route(route);
+                if (routes.Failure is { } failure) throw failure;
+                // Past the route's end, where its own reader left the file's.
+                reader.Read();
                 return true;
             }
             return false;
         });
-        if (plan == null) throw new PlanFormatException(isGpx ? "the GPX file holds no route" : "it is no GPX file (it has no gpx element)");
-        return plan with { RouteOfFile = (number, routes) };
+        if (!isGpx) throw new PlanFormatException("it is no GPX file (it has no gpx element)");
+        return routes.Plan();
     }
 
-    static FlightPlan? ReadRoute(XmlReader reader)
+    /// <summary>The route the reader stands on, read to its end; none when it holds no points.</summary>
+    internal static FlightPlan? ReadRoute(XmlReader reader)
     {
         var waypoints = new WaypointList();
         var name = "";
@@ -57,7 +57,7 @@ static class GpxRouteReader
         PlanXml.Children(reader, child =>
         {
             if (child == "name") id = PlanXml.Text(reader);
-            else if (child == "ele") altitude = WaypointList.Number(PlanXml.Text(reader), "the elevation") * FeetPerMetre;
+            else if (child == "ele") altitude = WaypointList.Number(PlanXml.Text(reader), "the elevation") * Units.FeetPerMetre;
             else reader.Skip();
         });
         waypoints.Add(id, WaypointList.Number(lat, "the latitude"), WaypointList.Number(lon, "the longitude"), altitude);

@@ -49,6 +49,24 @@ public static class PlanFile
         }
     }
 
+    /// <summary>The plan of a GPX file whose routes were handed over while it was read for its tracks, refused as the same file loaded as a plan would be.</summary>
+    public static PlanLoad FromRoutes(string path, GpxRoutes routes)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes) return PlanLoad.Failed(path, $"it is larger than any flight plan ({MaxBytes / 1024 / 1024} MB)");
+            return PlanLoad.Loaded(routes.Plan() with { Path = Path.GetFullPath(path) });
+        }
+        catch (PlanFormatException e)
+        {
+            return PlanLoad.Failed(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PlanLoad.Failed(path, "it cannot be read", e);
+        }
+    }
+
     /// <summary>The longest a plan file may take to read; past it the reading is given up (a drive that never answers).</summary>
     public static readonly TimeSpan ReadTime = TimeSpan.FromSeconds(5);
 

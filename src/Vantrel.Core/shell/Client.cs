@@ -1,6 +1,7 @@
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Layout;
 using Vantrel.Shell;
 
 namespace Vantrel;
@@ -20,7 +21,7 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, RecordFlight, WatchRouteLink];
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, WatchRouteLink];
         connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
@@ -38,6 +39,9 @@ public sealed partial class Client
     public TextInput inputAddress = null!;
     public Element dashboard = null!;
 
+    /// <summary>The map's notice row, which every feature writes its lines on.</summary>
+    public NoticeRow notices = null!;
+
     /// <summary>The record of the latest telemetry; never replaced.</summary>
     public readonly Data data = new();
 
@@ -46,6 +50,8 @@ public sealed partial class Client
     {
         SubscribeKnobs();
         textVersion.Value = ProgramVersion.Label;
+        pageNotice = notices.Line(Theme.Amber, PageNoticeTime);
+        TakeFeatures();
     }
 
     /// <summary>Runs once, before the first tick.</summary>
@@ -57,7 +63,7 @@ public sealed partial class Client
         inputAddress.Value = RememberedAddress();
         SubscribeMapDrag();
         TakePlaneMarker();
-        StartFlightLog();
+        flightLog.Start();
         RestorePlan();
         ShowConnect();
     }
@@ -87,6 +93,8 @@ public sealed partial class Client
         if (client == null || !connected) return;
         foreach (var step in connectedSteps) loop.Guard(step);
     }
+
+    void TickNotices() => notices.Tick();
 
     void EndReverseLockOnRelease()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Desktop.Window;
+using Vantrel.Flights;
 using Vantrel.Layout;
 using Vantrel.Platform.UI;
 
@@ -19,7 +20,7 @@ public sealed class FlightsListWindowTests : IDisposable
     /// <summary>A past flight of half an hour: a wide curve, a point a second.</summary>
     void PastFlight()
     {
-        var flights = Directory.CreateDirectory(Path.Combine(folder, Client.FlightsFolder)).FullName;
+        var flights = Directory.CreateDirectory(Path.Combine(folder, FlightLog.FolderName)).FullName;
         using var file = new StreamWriter(Path.Combine(flights, "2026-04-30T08-00-00Z Piper Cub.gpx"));
         file.WriteLine("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<gpx version=\"1.1\" creator=\"t\" xmlns=\"http://www.topografix.com/GPX/1/1\"><trk><trkseg>");
         var start = new DateTime(2026, 4, 30, 8, 0, 0, DateTimeKind.Utc);
@@ -78,13 +79,13 @@ public sealed class FlightsListWindowTests : IDisposable
         for (var i = 0; i < 5; i++) host.RunFrame();
 
         var map = client.frames[0];
-        Click(host, Named(map, "Flights"), () => client.textFlightRows[0].Value.Contains(" nm") || client.textFlightRows[1].Value.Contains(" nm"));
+        Click(host, Named(map, "Flights"), () => client.flightLog.List.Paged.Rows[0].Value.Contains(" nm") || client.flightLog.List.Paged.Rows[1].Value.Contains(" nm"));
         var listShot = Screenshots.Fresh("flights-list.png");
         host.RunFrame(listShot);
         using (var list = new PngPixels(listShot))
             Assert.True(CountNear(list, "#242b34") > 5000, "the list's rows are not on the screen");
-        var cub = Array.FindIndex(client.textFlightRows, t => t.Value.Contains("Piper Cub"));
-        Assert.Contains("Piper Cub   29 min 59 s", client.textFlightRows[cub].Value);
+        var cub = client.flightLog.List.Paged.Rows.ToList().FindIndex(t => t.Value.Contains("Piper Cub"));
+        Assert.Contains("Piper Cub   29 min 59 s", client.flightLog.List.Paged.Rows[cub].Value);
 
         Click(host, Named(map, "Flight " + (cub + 1)), () => client.map.ShownTrack != null);
         for (var i = 0; i < 3; i++) host.RunFrame();
@@ -92,7 +93,7 @@ public sealed class FlightsListWindowTests : IDisposable
         host.RunFrame(trackShot);
         using (var shown = new PngPixels(trackShot))
             Assert.True(CountNear(shown, "#268cff") > 150, "the chosen flight is not drawn in blue");
-        client.EndFlightLog();
+        client.flightLog.End();
         client.Disconnect();
         client.map.Dispose();
         host.Loop.ThrowOnFailures();

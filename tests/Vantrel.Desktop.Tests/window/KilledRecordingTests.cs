@@ -1,4 +1,5 @@
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Flights;
 using Vantrel.Testing;
 
 namespace Vantrel.Desktop.Tests.Window;
@@ -9,7 +10,7 @@ public sealed class KilledRecordingTests : IDisposable
 {
     const double LostSecondsAtMost = 5;
     readonly string data = Directory.CreateTempSubdirectory("vantrel-killed").FullName;
-    string Flights => Path.Combine(data, Client.FlightsFolder);
+    string Flights => Path.Combine(data, FlightLog.FolderName);
 
     public void Dispose() => Directory.Delete(data, recursive: true);
 

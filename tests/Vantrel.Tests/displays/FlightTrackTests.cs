@@ -288,8 +288,8 @@ public sealed class FlightTrackTests : IDisposable
             Sample();
         }
         Assert.Equal(2, Map.LineCount);
-        Client.ShowFlightsNotice("A notice about the flight");
-        var notice = Client.textFlightsNotice.Element.Parent!;
+        Client.flightLog.ShowNotice("A notice about the flight");
+        var notice = Client.flightLog.Notice;
         Reconnect(simulator.Port);
         Assert.Equal(2, Map.LineCount);
         Assert.True(notice.Visible);
@@ -297,7 +297,7 @@ public sealed class FlightTrackTests : IDisposable
         using var other = new StandInSimulator(StandInSimulator.OverZurich);
         Reconnect(other.Port);
         Assert.Equal(0, Map.LineCount);
-        Assert.False(notice.ActiveSelf);
+        Assert.False(notice.Shown);
         // The other aircraft's track starts afresh, joined to nothing of the first one.
         Hold();
         Sample();

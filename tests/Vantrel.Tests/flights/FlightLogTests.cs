@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Extensions.Time.Testing;
+using Vantrel.Flights;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
@@ -16,7 +17,7 @@ public sealed class FlightLogTests : IDisposable
     AppFixture app = null!;
     readonly List<string> notices = [];
 
-    string FlightsPath => Path.Combine(dataPath, Client.FlightsFolder);
+    string FlightsPath => Path.Combine(dataPath, FlightLog.FolderName);
 
     void Start(Func<string, Stream>? create = null, params (string, string)[] settings)
     {
@@ -32,14 +33,14 @@ public sealed class FlightLogTests : IDisposable
         {
             app.Frame();
             time.Advance(TimeSpan.FromSeconds(1.0 / 15));
-            if (app.Client.textFlightsNotice.Element.Parent!.Visible && (notices.Count == 0 || notices[^1] != app.Client.textFlightsNotice.Value))
-                notices.Add(app.Client.textFlightsNotice.Value);
+            if (app.Client.flightLog.Notice.Visible && (notices.Count == 0 || notices[^1] != app.Client.flightLog.Notice.Text))
+                notices.Add(app.Client.flightLog.Notice.Text);
         }
     }
 
     public void Dispose()
     {
-        app.Client.EndFlightLog();
+        app.Client.flightLog.End();
         app.Dispose();
         Directory.Delete(dataPath, recursive: true);
     }
@@ -51,7 +52,7 @@ public sealed class FlightLogTests : IDisposable
         Fly(12);
         app.Client.OnDisconnectClick();
         Fly(1);
-        app.Client.EndFlightLog();
+        app.Client.flightLog.End();
         var file = Assert.Single(Directory.GetFiles(FlightsPath));
         Assert.EndsWith(" Vantrel Demo Twin.gpx", file);
         Assert.InRange(GpxCheck.ReadByBoth(file).Single().Count, 9, 13);
@@ -83,7 +84,7 @@ public sealed class FlightLogTests : IDisposable
             time.Advance(TimeSpan.FromSeconds(random.NextDouble() * 2 / 15));
         }
         var groundSpeed = app.Client.data.airspeedTrue * 1852 / 3600;
-        app.Client.EndFlightLog();
+        app.Client.flightLog.End();
         var points = GpxCheck.Points(Assert.Single(Directory.GetFiles(FlightsPath))).Where(p => p.Time > steady).ToList();
         Assert.InRange(points.Count, 25, 35);
         Assert.All(points.Skip(1), p => Assert.InRange(p.Speed!.Value, groundSpeed * 0.98, groundSpeed * 1.02));
@@ -95,18 +96,18 @@ public sealed class FlightLogTests : IDisposable
         Start();
         Fly(5);
         var c = app.Client;
-        c.OnFlightsClick();
+        c.flightLog.List.OnFlightsClick();
         Fly(1);
-        Assert.Equal("being recorded", c.textFlightRows[0].Value[^"being recorded".Length..]);
-        var recorded = c.ListedFlights[0].Path;
-        var delete = c.textFlightRows[0].Element.Parent!.Children.Single(e => e.Name == "Delete");
+        Assert.Equal("being recorded", c.flightLog.List.Paged.Rows[0].Value[^"being recorded".Length..]);
+        var recorded = c.flightLog.List.Listed[0].Path;
+        var delete = c.flightLog.List.Paged.Rows[0].Element.Parent!.Children.Single(e => e.Name == "Delete");
         app.Host.Click(delete);
         Fly(1);
         Assert.False(c.messageBox.Element.Visible);
         Assert.Equal(["The flight being recorded cannot be deleted"], notices);
         Assert.True(File.Exists(recorded));
         // The line is drawn after the list and beside it, not under it.
-        var (notice, list) = (c.textFlightsNotice.Element.Parent!, c.flightsList);
+        var (notice, list) = (c.notices.Element, c.flightLog.List.Paged.Element);
         Assert.True(notice.Visible && list.Visible);
         Assert.True(notice.Parent == list.Parent && notice.Parent!.Children.ToList().IndexOf(notice) > list.Parent!.Children.ToList().IndexOf(list));
         Assert.True(notice.LocalFractionToScreen(new(0, 1)).Y >= list.LocalFractionToScreen(new(0, 0)).Y || notice.LocalFractionToScreen(new(0, 0)).Y >= list.LocalFractionToScreen(new(0, 1)).Y);
@@ -149,7 +150,7 @@ public sealed class FlightLogTests : IDisposable
         Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
         Assert.Single(app.Log.Lines, l => l.Contains("cannot be written"));
         // Its line leaves the map after a while; another flight is not told again.
-        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+        Assert.False(app.Client.flightLog.Notice.Shown);
         app.Client.OnDisconnectClick();
         app.ConnectToServer();
         Fly(40);
@@ -170,7 +171,7 @@ public sealed class FlightLogTests : IDisposable
         Fly(8);
         Assert.Equal([Notice + "flights/ cannot be written"], notices);
         Assert.True(app.Client.frames[0].Visible && app.Client.Connected);
-        app.Client.EndFlightLog();
+        app.Client.flightLog.End();
         if (disk == null) File.SetUnixFileMode(FlightsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }

@@ -25,7 +25,7 @@ public sealed class FlightsListTests : IDisposable
         app.FramesUntil(() => app.Client.frames[0].Visible, what: "frame 0");
     }
 
-    string FlightsPath => Path.Combine(dataPath, Client.FlightsFolder);
+    string FlightsPath => Path.Combine(dataPath, FlightLog.FolderName);
 
     public void Dispose()
     {
@@ -63,7 +63,7 @@ public sealed class FlightsListTests : IDisposable
 
     static Element? Find(Element e, string name) => e.Name == name ? e : e.Children.Select(c => Find(c, name)).FirstOrDefault(f => f != null);
 
-    string[] Rows => [.. app.Client.textFlightRows.Where(t => t.Element.Parent!.Visible).Select(t => t.Value)];
+    string[] Rows => [.. app.Client.flightLog.List.Paged.Rows.Where(t => t.Element.Parent!.Visible).Select(t => t.Value)];
 
     static string Local(int hour) => new DateTimeOffset(2026, 5, 1, hour, 0, 0, TimeSpan.Zero).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
@@ -84,12 +84,12 @@ public sealed class FlightsListTests : IDisposable
             $"{Local(11)}  Beaver   0 min 40 s   2.0 nm",
             $"{Local(10)}  C172   0 min 20 s   1.0 nm",
         ], Rows);
-        Assert.Equal("1–3 of 3", app.Client.textFlightsPage.Value);
+        Assert.Equal("1–3 of 3", app.Client.flightLog.List.Paged.Message.Value);
 
         app.Host.Click(Named("Flight 2"));
         app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the flight drawn");
-        Assert.False(app.Client.flightsList.ActiveSelf);
-        Assert.Equal($"{Local(11)}  Beaver", app.Client.textShownTrack.Value);
+        Assert.False(app.Client.flightLog.List.Paged.Element.ActiveSelf);
+        Assert.Equal($"{Local(11)}  Beaver", app.Client.flightLog.Tracks.ShownName.Value);
         Assert.InRange(app.Client.map.GetCenter().Latitude, 47.0, 47.04);
         Assert.Equal(0, app.Client.map.LineCount);
         var beaver = app.Client.map.ShownTrack;
@@ -100,7 +100,7 @@ public sealed class FlightsListTests : IDisposable
         app.Host.Click(Named("Close Track"));
         app.Frame();
         Assert.Null(app.Client.map.ShownTrack);
-        Assert.False(app.Client.shownTrackBar.ActiveSelf);
+        Assert.False(app.Client.flightLog.Tracks.Bar.ActiveSelf);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class FlightsListTests : IDisposable
         app.Host.Click(Named("Flight 3"));
         app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the flight drawn");
         OpenList();
-        var c172 = app.Client.ListedFlights[2].Path;
+        var c172 = app.Client.flightLog.List.Listed[2].Path;
 
         app.Host.Click(Find(Named("Flight 3"), "Delete")!);
         Assert.Equal($"Delete the flight of\n{Local(10)}  C172?", app.Client.messageBox.message.Value);
@@ -150,21 +150,22 @@ public sealed class FlightsListTests : IDisposable
     public void OpenFolderShowsFlightsInTheFileManagerAndTheMapSaysWhereItCannot()
     {
         app.Host.Click(Named("Flights"));
-        app.Frame();
-        Assert.Equal("No flights recorded yet", app.Client.textFlightsPage.Value);
+        // The folder is listed off the UI thread.
+        app.FramesUntil(() => app.Client.flightLog.List.Paged.Message.Value.Length > 0, what: "the folder listed");
+        Assert.Equal("No flights recorded yet", app.Client.flightLog.List.Paged.Message.Value);
         app.Host.Click(Named("Open Folder"));
         Assert.Equal([FlightsPath], files.Shown);
         app.Frame();
-        Assert.False(app.Client.textFlightsNotice.Element.Parent!.ActiveSelf);
+        Assert.False(app.Client.flightLog.Notice.Shown);
 
         files.Fails = true;
         app.Host.Click(Named("Open Folder"));
         app.Frame();
-        Assert.True(app.Client.textFlightsNotice.Element.Parent!.Visible);
-        Assert.Equal("The folder cannot be shown here: it is " + FlightsPath, app.Client.textFlightsNotice.Value);
+        Assert.True(app.Client.flightLog.Notice.Visible);
+        Assert.Equal("The folder cannot be shown here: it is " + FlightsPath, app.Client.flightLog.Notice.Text);
         app.Host.Click(Named("Close"));
         app.Frame();
-        Assert.False(app.Client.flightsList.ActiveSelf);
+        Assert.False(app.Client.flightLog.List.Paged.Element.ActiveSelf);
     }
 
     [Fact]
@@ -179,8 +180,8 @@ public sealed class FlightsListTests : IDisposable
             mkfifo.WaitForExit();
 
         OpenList();
-        Assert.Equal("1–3 of 3", app.Client.textFlightsPage.Value);
-        Assert.Equal(["Twin Otter", "Beaver", "C172"], app.Client.ListedFlights.Select(f => f.Aircraft));
+        Assert.Equal("1–3 of 3", app.Client.flightLog.List.Paged.Message.Value);
+        Assert.Equal(["Twin Otter", "Beaver", "C172"], app.Client.flightLog.List.Listed.Select(f => f.Aircraft));
     }
 
     [Fact]
@@ -207,7 +208,7 @@ public sealed class FlightsListTests : IDisposable
             File.Copy(twin, Path.Combine(FlightsPath, FlightFileName.For(new DateTimeOffset(2026, 5, day, 12, 0, 0, TimeSpan.Zero), "Twin Otter")));
 
         OpenList();
-        Assert.Equal("1–8 of 1000", app.Client.textFlightsPage.Value);
+        Assert.Equal("1–8 of 1000", app.Client.flightLog.List.Paged.Message.Value);
         Assert.Equal(8, Rows.Length);
         Assert.All(Rows[..6], r => Assert.EndsWith("Twin Otter   1 min 00 s   3.0 nm", r));
         Assert.EndsWith("Beaver   0 min 40 s   2.0 nm", Rows[6]);

@@ -31,7 +31,7 @@ public sealed class TrackFileTests : IDisposable
         return text.Append("</trkseg></trk></gpx>\n").ToString();
     }
 
-    string Notice => app.Client.textFlightsNotice.Element.Parent!.ActiveSelf ? app.Client.textFlightsNotice.Value : "";
+    string Notice => app.Client.flightLog.Notice.Shown ? app.Client.flightLog.Notice.Text : "";
 
     [Fact]
     public void AGoodFileIsDrawnAndFittedAndABadOneLeavesItShownWithOneLine()
@@ -60,7 +60,7 @@ public sealed class TrackFileTests : IDisposable
         // A GPX file of routes alone is a flight plan: its line takes the row of the one before, the track shown stays.
         app.Client.OpenFiles([Write("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>")]);
         app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2, what: "the route taken as a plan");
-        Assert.True(app.Client.textRouteStatus.Element.Parent!.ActiveSelf);
+        Assert.True(app.Client.routeStatus.Shown);
         Assert.Equal("", Notice);
         Assert.Same(shown, app.Client.map.ShownTrack);
         app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);

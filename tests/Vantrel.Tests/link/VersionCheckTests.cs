@@ -114,8 +114,8 @@ public class VersionCheckTests
         app.Host.Click(app.Screens.FrameButtons[2].Element);
         app.FramesUntil(() => Showing(app), 30, "the notice");
         app.Host.Click(app.Client.messageBox.buttons[0]);
-        app.FramesUntil(() => app.Client.textFlightsNotice.Element.Visible, 10, "the line on the map");
-        Assert.Equal(Client.NoBrowser + AppFixture.ClosedPort + "/vantrel/", app.Client.textFlightsNotice.Value);
+        app.FramesUntil(() => app.Client.notices.Visible, 10, "the line on the map");
+        Assert.Equal(Client.NoBrowser + AppFixture.ClosedPort + "/vantrel/", app.Client.notices.Text);
         Assert.True(app.Client.frames[0].Visible);
         Assert.False(Showing(app));
     }

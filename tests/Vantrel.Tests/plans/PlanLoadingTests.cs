@@ -32,7 +32,7 @@ public sealed class PlanLoadingTests : IDisposable
         app.Frames(10);
         Assert.Equal(given, app.Client.Route!.Plan.Path);
         Assert.DoesNotContain(app.Log.Lines, line => line.Contains("Remembered"));
-        Assert.Equal("Plan \"Given\" loaded: 2 waypoints.", app.Client.textRouteStatus.Value);
+        Assert.Equal("Plan \"Given\" loaded: 2 waypoints.", app.Client.routeStatus.Text);
     }
 
     [Fact]
@@ -41,8 +41,8 @@ public sealed class PlanLoadingTests : IDisposable
         var pipe = samples.Pipe(Path.Combine(samples.Folder, "then-a-pipe.pln"));
         using var app = new AppFixture(withServer: false, preferences: new Dictionary<string, string> { [Client.PlanPreference] = pipe });
         Assert.True(app.Client.connectFrame.Visible);
-        app.FramesUntil(() => app.Client.textRouteStatus.Value.Length > 0, what: "the plan's line");
-        Assert.Equal("then-a-pipe.pln is not loaded: it is a named pipe, not a plan.", app.Client.textRouteStatus.Value);
+        app.FramesUntil(() => app.Client.routeStatus.Text.Length > 0, what: "the plan's line");
+        Assert.Equal("then-a-pipe.pln is not loaded: it is a named pipe, not a plan.", app.Client.routeStatus.Text);
         Assert.Null(app.Client.Route);
         Assert.Equal("", app.Preferences.GetString(Client.PlanPreference, "x"));
     });
@@ -84,10 +84,10 @@ public sealed class PlanLoadingTests : IDisposable
         var c = app.Client;
         app.LoadPlan(plan);
         c.OnRecentPlanClick(1);
-        app.FramesUntil(() => c.textRouteStatus.Value == says, what: "the list's plan refused");
+        app.FramesUntil(() => c.routeStatus.Text == says, what: "the list's plan refused");
         c.OpenFiles([other]);
         app.FramesUntil(() => app.Log.Lines.Count(l => l == "Info: " + says) == 2, what: "the dropped plan refused");
-        Assert.Equal(says, c.textRouteStatus.Value);
+        Assert.Equal(says, c.routeStatus.Text);
         Assert.Equal(plan, c.Route!.Plan.Path);
     });
 
@@ -100,7 +100,7 @@ public sealed class PlanLoadingTests : IDisposable
         app.FramesUntil(() => first.IsCompleted);
         Assert.True((await first).Succeeded && second.Succeeded);
         Assert.Equal("Second", app.Client.Route!.Plan.Name);
-        Assert.Equal(second.Message, app.Client.textRouteStatus.Value);
+        Assert.Equal(second.Message, app.Client.routeStatus.Text);
     }
 
     /// <summary>The program connected, on the map, with the file chooser given.</summary>
@@ -144,7 +144,7 @@ public sealed class PlanLoadingTests : IDisposable
         var plan = samples.Write("chosen.fms", PlanSamples.Fms);
         chooser.Answer(FileChoice.Chosen(plan));
         app.FramesUntil(() => c.Route != null, what: "the plan chosen");
-        Assert.Equal("Plan \"KSFO – KOAK\" loaded: 3 waypoints.", c.textRouteStatus.Value);
+        Assert.Equal("Plan \"KSFO – KOAK\" loaded: 3 waypoints.", c.routeStatus.Text);
         Click(app, "Plans");
         Assert.True(c.plansList.Visible);
         Assert.False(c.textPlansHint.Element.Visible);
@@ -175,9 +175,9 @@ public sealed class PlanLoadingTests : IDisposable
         Click(app, "Plans");
         Click(app, "Open Plan");
         chooser.Answer(FileChoice.NoChooser("the desktop has no file chooser portal (org.freedesktop.DBus.Error.ServiceUnknown)"));
-        app.FramesUntil(() => c.textRouteStatus.Value.Length > 0, what: "the line");
+        app.FramesUntil(() => c.routeStatus.Text.Length > 0, what: "the line");
         Assert.Equal("The file chooser cannot be shown (the desktop has no file chooser portal (org.freedesktop.DBus.Error.ServiceUnknown)): "
-            + "drop a plan file onto the window instead.", c.textRouteStatus.Value);
+            + "drop a plan file onto the window instead.", c.routeStatus.Text);
         Assert.Equal(PlanTexts.NoChooserButton, c.textOpenPlan.Value);
     }
 
@@ -192,6 +192,6 @@ public sealed class PlanLoadingTests : IDisposable
         Click(app, "Plans");
         Assert.Equal(PlanTexts.NoChooserButton, app.Client.textOpenPlan.Value);
         Click(app, "Open Plan");
-        Assert.Equal(PlanTexts.NoChooser, app.Client.textRouteStatus.Value);
+        Assert.Equal(PlanTexts.NoChooser, app.Client.routeStatus.Text);
     }
 }

@@ -87,8 +87,8 @@ public class RouteClientTests : IDisposable
         }
         Frames(p, 2);
         Assert.False(c.Route!.Following);
-        Assert.Equal(says, c.textRouteStatus.Value);
-        Assert.True(c.textRouteStatus.Element.Parent!.ActiveSelf);
+        Assert.Equal(says, c.routeStatus.Text);
+        Assert.True(c.routeStatus.Shown);
         Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
         if (how is "disconnect" or "link lost") return;
         // The aircraft turns away from the route: no target of the route's follows.
@@ -112,7 +112,7 @@ public class RouteClientTests : IDisposable
         Assert.False(load.Succeeded);
         Assert.Same(shown, c.Route);
         Assert.Same(lines, c.map.RouteLines);
-        Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.textRouteStatus.Value);
+        Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.routeStatus.Text);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public class RouteDemoTests : IDisposable
         Assert.Equal(RouteEnd.Arrived, c.Route.Ended);
         Assert.All(closest, nm => Assert.InRange(nm, 0, RouteLegs.ReachedNm));
         Assert.True(server.Inspect(_ => demo.HeadingHold));
-        Assert.Equal("Route flown: W5 reached.", c.textRouteStatus.Value);
+        Assert.Equal("Route flown: W5 reached.", c.routeStatus.Text);
         // The panel no longer points at the waypoint left behind.
         Assert.Equal("Route flown: W5 reached.", c.textRoute.Value);
         Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);

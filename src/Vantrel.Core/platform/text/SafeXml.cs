@@ -19,4 +19,27 @@ public static class SafeXml
         MaxCharactersInDocument = mostCharacters,
         CloseInput = false,
     };
+
+    /// <summary>
+    /// Whether a document's prolog declares a DTD, which these settings refuse: so that a refusal can
+    /// name its cause without reading the reader's message, whose words vary with the runtime's language.
+    /// The stream is looked at from its start; one that cannot seek is not.
+    /// </summary>
+    public static bool DeclaresDtd(Stream stream)
+    {
+        if (!stream.CanSeek) return false;
+        stream.Position = 0;
+        using var text = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true, 4096, leaveOpen: true);
+        var head = new char[4096];
+        var prolog = head.AsSpan(0, text.ReadBlock(head)).TrimStart();
+        // Before a DTD only the declaration, comments, processing instructions and white space may stand.
+        while (prolog.StartsWith("<?") || prolog.StartsWith("<!--"))
+        {
+            var close = prolog.StartsWith("<?") ? "?>" : "-->";
+            var end = prolog.IndexOf(close);
+            if (end < 0) return false;
+            prolog = prolog[(end + close.Length)..].TrimStart();
+        }
+        return prolog.StartsWith("<!DOCTYPE", StringComparison.Ordinal);
+    }
 }

@@ -1,0 +1,86 @@
+using Vantrel.Flights;
+using Vantrel.Shell;
+
+namespace Vantrel;
+
+/// <summary>
+/// The features beyond the controller's own: made by the screen layout, ticked at their place in the
+/// tick, told of the link's events, and given the files the user opens.
+/// </summary>
+public sealed partial class Client
+{
+    /// <summary>The flight log with the Flights list and the tracks shown from files; handed over by the screen layout.</summary>
+    public FlightLog flightLog = null!;
+
+    /// <summary>Every feature, told of the link's events in this order; a new feature is one more entry.</summary>
+    ILinkEvents[] features = [];
+
+    void TakeFeatures()
+    {
+        features = [flightLog, new RouteLinkEvents(this)];
+        flightLog.Tracks.ViewMoved += OnMapDrag;
+        flightLog.List.PlanFound += path => _ = LoadPlanAsync(path);
+    }
+
+    void Tell(Action<ILinkEvents> told)
+    {
+        foreach (var feature in features) loop.Guard(() => told(feature));
+    }
+
+    void TellConnected(bool otherServer) => Tell(f => f.Connected(otherServer));
+    void TellDisconnected(bool byUser) => Tell(f => f.Disconnected(byUser));
+    void TellTeleported(double latitude, double longitude) => Tell(f => f.Teleported(latitude, longitude));
+
+    void TellTitleAsked()
+    {
+        // A title that came before the question is no answer to it.
+        PassOnTitle();
+        Tell(f => f.TitleAsked());
+    }
+
+    /// <summary>The title last passed on, by reference: every datagram that brings one makes a new string.</summary>
+    string? passedTitle;
+
+    /// <summary>Link step: a title the server sent since the last frame goes to the features.</summary>
+    void PassOnTitle()
+    {
+        var title = data.planeModel;
+        if (ReferenceEquals(title, passedTitle)) return;
+        passedTitle = title;
+        if (title != null) Tell(f => f.TitleArrived(title));
+    }
+
+    /// <summary>Link step, also while the link is down: the flight log records what the telemetry says while it is up.</summary>
+    void TickFlightLog() => flightLog.Tick(connected ? LatestTelemetry : null);
+
+    /// <summary>
+    /// Files the user gives the program (dropped onto the window, or --track): the first GPX file or
+    /// flight plan among them is opened, a GPX file's tracks shown beside the live one, a plan loaded;
+    /// anything else is said in one line.
+    /// </summary>
+    public void OpenFiles(IReadOnlyList<string> paths)
+    {
+        // Called before the loop runs (--track) or from another thread, the reading's end would land off the UI thread.
+        if (SynchronizationContext.Current != loop.Context)
+        {
+            loop.Context.Post(_ => OpenFiles(paths), null);
+            return;
+        }
+        var file = paths.FirstOrDefault(Plans.PlanFile.Reads);
+        if (file == null)
+        {
+            if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({Plans.PlanFile.Formats})");
+            return;
+        }
+        if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = OpenGpx(file);
+        else _ = LoadPlanAsync(file);
+    }
+
+    /// <summary>A GPX file is read once: its tracks are shown, or, where it holds routes alone, its first route is the plan.</summary>
+    async Task OpenGpx(string path)
+    {
+        var routes = new Plans.GpxRoutes();
+        if (await flightLog.Tracks.Show(path, routes: routes) is not { RoutesOnly: true }) return;
+        TakePlan(path, await Task.Run(() => Plans.PlanFile.FromRoutes(path, routes)));
+    }
+}
