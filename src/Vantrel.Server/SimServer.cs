@@ -1,8 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server;
 
@@ -20,7 +19,7 @@ public sealed class SimServer : IDisposable
     readonly bool shortTelemetry;
     readonly LogLimiter log;
     readonly PortSockets sockets;
-    readonly Client.Data telemetry = new();
+    readonly TelemetryRecord telemetry = new();
     readonly byte[] answer = new byte[TelemetryLayout.FullLength];
     readonly TimeProvider time;
     readonly long started;
@@ -28,7 +27,7 @@ public sealed class SimServer : IDisposable
     readonly Pollers pollers;
     readonly PollBudget budget;
     readonly int pollsPerSecond;
-    readonly HashSet<SendCmd> saidBeyond = [];
+    readonly HashSet<CommandCode> saidBeyond = [];
     double lastAdvance;
     long polls, unanswered, limitedPolls, commands, refused, bad;
 
@@ -91,7 +90,7 @@ public sealed class SimServer : IDisposable
                 var now = time.GetElapsedTime(started).TotalSeconds;
                 backend.Advance(now - lastAdvance);
                 lastAdvance = now;
-                if (datagram.Length == 1 && datagram[0] == (byte)SendCmd.None) Answer(sender, reply);
+                if (datagram.Length == 1 && datagram[0] == (byte)CommandCode.None) Answer(sender, reply);
                 else Obey(datagram, sender);
             }
             catch (SocketException e)
@@ -136,7 +135,7 @@ public sealed class SimServer : IDisposable
             return;
         }
         Interlocked.Increment(ref commands);
-        if (command.Code == SendCmd.Title)
+        if (command.Code == CommandCode.Title)
         {
             SendTitle(sender.Address);
             return;
@@ -161,17 +160,7 @@ public sealed class SimServer : IDisposable
             return;
         }
         if (!backend.HasLiveData) return;
-        poller.Reply.SendTo(TitleBytes(backend.Title), SocketFlags.None, poller.Endpoint);
-    }
-
-    /// <summary>The title as UTF-8, cut at a character boundary below 200 bytes, where longer ones would read as telemetry.</summary>
-    public static byte[] TitleBytes(string title)
-    {
-        var bytes = Encoding.UTF8.GetBytes(title);
-        if (bytes.Length < TelemetryLayout.TitleLimit) return bytes;
-        var end = TelemetryLayout.TitleLimit - 1;
-        while (end > 0 && (bytes[end] & 0xC0) == 0x80) end--;
-        return bytes[..end];
+        poller.Reply.SendTo(TitleDatagram.Build(backend.Title), SocketFlags.None, poller.Endpoint);
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using Vantrel.Link;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
 
@@ -41,7 +41,7 @@ public sealed class SimServerAddressTests
     static async Task AskTitle(IPEndPoint server, string from)
     {
         using var command = new UdpClient(new IPEndPoint(At(from), 0));
-        await command.SendAsync(CommandDatagram.Build(SendCmd.Title, 0), server);
+        await command.SendAsync(CommandDatagram.Build(CommandCode.Title, 0), server);
     }
 
     [Theory]

@@ -2,10 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
 
@@ -41,7 +40,7 @@ public sealed class SimServerAdmissionTests : IDisposable
     {
         var before = server.Commands;
         using var s = Socket(from);
-        await s.SendAsync(CommandDatagram.Build(SendCmd.Throttle, percent), server.Endpoint);
+        await s.SendAsync(CommandDatagram.Build(CommandCode.Throttle, percent), server.Endpoint);
         for (var i = 0; i < 500 && server.Commands == before; i++) await Task.Delay(10);
         return server.Inspect(b => ((DemoSimulator)b).Throttle);
     }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using static Vantrel.Link.TelemetryLayout;
+using static Vantrel.Protocol.Telemetry.TelemetryLayout;
 
-namespace Vantrel.Link;
+namespace Vantrel.Protocol.Telemetry;
 
 /// <summary>
 /// Reads telemetry datagrams into the record and writes the record as a datagram. Reading never
@@ -11,7 +11,7 @@ namespace Vantrel.Link;
 public static class TelemetryCodec
 {
     /// <summary>Reads the base block of a datagram of at least 208 bytes.</summary>
-    public static void ReadBase(Client.Data d, ReadOnlySpan<byte> b)
+    public static void ReadBase(TelemetryRecord d, ReadOnlySpan<byte> b)
     {
         if (b.Length < BaseLength) throw new ArgumentException("A base block needs 208 bytes.", nameof(b));
         d.latitude = F64(b, Latitude);
@@ -45,7 +45,7 @@ public static class TelemetryCodec
     }
 
     /// <summary>Reads the extended block, field by field while each lies wholly inside the datagram.</summary>
-    public static void ReadExtended(Client.Data d, ReadOnlySpan<byte> b)
+    public static void ReadExtended(TelemetryRecord d, ReadOnlySpan<byte> b)
     {
         if (b.Length >= FullLength)
         {
@@ -97,7 +97,7 @@ public static class TelemetryCodec
     }
 
     /// <summary>Writes the record as a telemetry datagram of 282 bytes, or the 208-byte base block alone.</summary>
-    public static void Write(Client.Data d, Span<byte> b, bool full)
+    public static void Write(TelemetryRecord d, Span<byte> b, bool full)
     {
         b[..(full ? FullLength : BaseLength)].Clear();
         Put(b, Latitude, d.latitude);

@@ -1,4 +1,4 @@
-namespace Vantrel.Link;
+namespace Vantrel.Protocol.Telemetry;
 
 /// <summary>
 /// Byte offsets of the telemetry datagram, little-endian and unaligned. The base block is the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Vantrel.Platform.Text;
+namespace Vantrel.Protocol.Logging;
 
 /// <summary>
 /// Makes a log entry one line whatever text from outside it carries: line breaks and other

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Vantrel.Platform.Text;
 
-namespace Vantrel.Platform.Services;
+namespace Vantrel.Protocol.Logging;
 
 /// <summary>
 /// Log lines on their way out: each made one line (control characters escaped, since they may

@@ -1,21 +1,15 @@
-namespace Vantrel;
-
-public sealed partial class Client
+namespace Vantrel.Protocol.Telemetry
 {
     /// <summary>
-    /// The telemetry record: one instance for the life of the controller. The receive completion
-    /// writes it while the UI thread reads it, so every field is read and written whole
-    /// (volatile access, which .NET keeps whole for doubles too) and no access tears.
+    /// The values the telemetry and title datagrams carry. One side's receive thread writes them
+    /// while another thread reads them, so every field is read and written whole (volatile access,
+    /// which .NET keeps whole for doubles too) and no access tears.
     /// </summary>
-    public sealed class Data
+    public class TelemetryRecord
     {
         /// <summary>the server's version number</summary>
         public short serverVersion { get => Volatile.Read(ref _serverVersion); set => Volatile.Write(ref _serverVersion, value); }
         short _serverVersion;
-
-        /// <summary>time at which the poll was sent that preceded the latest base block, seconds</summary>
-        public float time { get => Volatile.Read(ref _time); set => Volatile.Write(ref _time, value); }
-        float _time;
 
         /// <summary>degrees</summary>
         public double latitude { get => Volatile.Read(ref _latitude); set => Volatile.Write(ref _latitude, value); }
@@ -64,10 +58,6 @@ public sealed partial class Client
         /// <summary>deflection of the turn coordinator's ball (×20 gives degrees)</summary>
         public double turnCoordinatorBall { get => Volatile.Read(ref _turnCoordinatorBall); set => Volatile.Write(ref _turnCoordinatorBall, value); }
         double _turnCoordinatorBall;
-
-        /// <summary>top of the airspeed scale, knots; derived by the instruments, not carried</summary>
-        public double maxSpeed { get => Volatile.Read(ref _maxSpeed); set => Volatile.Write(ref _maxSpeed, value); }
-        double _maxSpeed;
 
         /// <summary>number of engines</summary>
         public int enginesCount { get => Volatile.Read(ref _enginesCount); set => Volatile.Write(ref _enginesCount, value); }

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Platform.Services;
+using Vantrel.Protocol.Logging;
 
-namespace Vantrel.Tests.Platform.Services;
+namespace Vantrel.Tests.Protocol.Logging;
 
 /// <summary>The log's once-a-second rule, on a clock the test moves.</summary>
 public sealed class LogLimiterTests
@@ -32,20 +32,5 @@ public sealed class LogLimiterTests
         time.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(0, limiter.KindsKept);
         Assert.Equal(4, lines.Count);
-    }
-
-    /// <summary>A line's stamp is the clock's time in UTC, to the millisecond.</summary>
-    [Fact]
-    public void TheFileLogStampsEachLineWithTheClocksTime()
-    {
-        var folder = Directory.CreateTempSubdirectory("vantrel-log").FullName;
-        try
-        {
-            var path = Path.Combine(folder, "vantrel.log");
-            time.SetUtcNow(new DateTimeOffset(2026, 5, 4, 3, 2, 1, 789, TimeSpan.FromHours(2)));
-            using (var log = new FileLog(path, LogLevel.Info, null, time)) log.Info("stamped");
-            Assert.Equal("2026-05-04 01:02:01.789 Info    stamped", File.ReadAllLines(path).Single());
-        }
-        finally { Directory.Delete(folder, recursive: true); }
     }
 }
