@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Vantrel.Protocol.Logging;
 using Vantrel.Server;
+using Vantrel.Server.CommandLine;
 using Vantrel.Server.Demo;
 using Vantrel.Server.FlightGear;
 

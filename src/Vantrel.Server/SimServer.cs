@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Vantrel.Protocol.Commands;
 using Vantrel.Protocol.Telemetry;
+using Vantrel.Server.Admission;
+using Vantrel.Server.Sockets;
 
 namespace Vantrel.Server;
 

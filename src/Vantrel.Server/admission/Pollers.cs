@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.Admission;
 
 /// <summary>
 /// The latest poll from each host. The app asks for the title from a socket other than its polling

@@ -6,7 +6,7 @@ using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 
-namespace Vantrel.Tests.Server;
+namespace Vantrel.Tests.Server.Sockets;
 
 /// <summary>Which address answers come from and which app gets the title, with apps on several loopback addresses.</summary>
 public sealed class SimServerAddressTests

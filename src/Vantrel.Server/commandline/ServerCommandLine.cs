@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Net;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.CommandLine;
 
 /// <summary>The server program's command line: its options, their help, and what they read as.</summary>
 public static class ServerCommandLine

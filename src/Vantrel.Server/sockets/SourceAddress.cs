@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.Sockets;
 
 /// <summary>Which addresses a reply can leave from.</summary>
 static class SourceAddress

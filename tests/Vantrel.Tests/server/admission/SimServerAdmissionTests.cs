@@ -6,7 +6,7 @@ using Vantrel.Protocol.Commands;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 
-namespace Vantrel.Tests.Server;
+namespace Vantrel.Tests.Server.Admission;
 
 /// <summary>Whom the server obeys and how much it answers: commands only from hosts that poll, and a share of answers per address.</summary>
 public sealed class SimServerAdmissionTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.CommandLine;
 
 /// <summary>
 /// Writes lines from a thread of its own through a bounded queue, so that a reader who stops reading

@@ -2,7 +2,7 @@ using System.Net;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.Admission;
 
 /// <summary>
 /// How many polls of each source address are answered: a bucket per address that holds a second's

@@ -1,7 +1,7 @@
 using System.Net;
-using Vantrel.Server;
+using Vantrel.Server.CommandLine;
 
-namespace Vantrel.Tests.Server;
+namespace Vantrel.Tests.Server.CommandLine;
 
 public sealed class ServerCommandLineTests
 {

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.Sockets;
 
 /// <summary>
 /// The server's sockets on its UDP port, each read on a loop of its own. A reply leaves from the

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.IO.Pipes;
 using System.Text.RegularExpressions;
-using Vantrel.Server;
+using Vantrel.Server.CommandLine;
 
-namespace Vantrel.Tests.Server;
+namespace Vantrel.Tests.Server.CommandLine;
 
 public sealed partial class QueuedLineWriterTests
 {

@@ -1,7 +1,7 @@
 using System.Net;
 using Vantrel.Server.Demo;
 
-namespace Vantrel.Server;
+namespace Vantrel.Server.CommandLine;
 
 /// <summary>What the server program is told on its command line (see <see cref="ServerCommandLine"/>).</summary>
 public sealed record ServerOptions
