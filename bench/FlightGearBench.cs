@@ -4,10 +4,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
 using Vantrel.Server;
 using Vantrel.Server.FlightGear;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Bench;
 
@@ -87,7 +86,7 @@ static partial class FlightGearBench
             var trim = (i % 2 == 0 ? 1 : -1) * 0.01 * i;
             var wanted = -trim / 0.35;
             var sent = Stopwatch.GetTimestamp();
-            app.Send(CommandDatagram.Build(SendCmd.Trim, trim), server.Endpoint);
+            app.Send(CommandDatagram.Build(CommandCode.Trim, trim), server.Endpoint);
             if (direct.Until("/controls/flight/elevator-trim", v => Math.Abs(v - wanted) < 1e-6, TimeSpan.FromSeconds(10)))
                 times.Add(Stopwatch.GetElapsedTime(sent).TotalSeconds);
         }

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
+
 
 namespace Vantrel.Bench;
 
@@ -60,7 +61,7 @@ static class ReflectionBench
             var appBeforeTitles = app.Snapshot();
             using (var stranger = new Counted(IPAddress.Parse("127.0.2.1")))
             {
-                var request = CommandDatagram.Build(SendCmd.Title, 0);
+                var request = CommandDatagram.Build(CommandCode.Title, 0);
                 var clock = Stopwatch.StartNew();
                 for (var i = 0; i < TitleRequests; i++)
                 {

@@ -1,6 +1,7 @@
 using System.Net;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 using Vantrel.Testing;
@@ -85,7 +86,7 @@ static class TickAllocations
         public string Title => state.Title;
         public short ServerVersion => state.ServerVersion;
         public void Advance(double seconds) { }
-        public void Read(Client.Data telemetry) => state.Read(telemetry);
+        public void Read(TelemetryRecord telemetry) => state.Read(telemetry);
         public void Apply(in SimCommand command) { }
     }
 

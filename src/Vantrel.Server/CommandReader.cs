@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
 
 namespace Vantrel.Server;
 
@@ -12,8 +11,8 @@ public static class CommandReader
         command = default;
         problem = null;
         if (datagram.Length == 0) { problem = "empty datagram"; return false; }
-        var code = (SendCmd)datagram[0];
-        if (!Enum.IsDefined(code) || code == SendCmd.None)
+        var code = (CommandCode)datagram[0];
+        if (!Enum.IsDefined(code) || code == CommandCode.None)
         {
             problem = $"unknown code {datagram[0]} ({datagram.Length} bytes)";
             return false;

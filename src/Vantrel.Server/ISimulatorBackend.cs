@@ -1,3 +1,5 @@
+using Vantrel.Protocol.Telemetry;
+
 namespace Vantrel.Server;
 
 /// <summary>What the protocol needs of a simulator: its state as telemetry, its title, and the commands applied.</summary>
@@ -19,7 +21,7 @@ public interface ISimulatorBackend
     void Advance(double seconds);
 
     /// <summary>Writes the current state into a telemetry record.</summary>
-    void Read(Client.Data telemetry);
+    void Read(TelemetryRecord telemetry);
 
     /// <summary>
     /// The command as this simulator can take it: every value brought into the range the simulator

@@ -2,8 +2,9 @@ using System.CommandLine.Help;
 using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using Vantrel.Platform.Text;
+using Vantrel.Protocol.Logging;
 using Vantrel.Server;
+using Vantrel.Server.CommandLine;
 using Vantrel.Server.Demo;
 using Vantrel.Server.FlightGear;
 

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
+using Vantrel.Server.Admission;
+using Vantrel.Server.Sockets;
 
 namespace Vantrel.Server;
 
@@ -21,7 +22,7 @@ public sealed class SimServer : IDisposable
     readonly bool shortTelemetry;
     readonly LogLimiter log;
     readonly PortSockets sockets;
-    readonly Client.Data telemetry = new();
+    readonly TelemetryRecord telemetry = new();
     readonly byte[] answer = new byte[TelemetryLayout.FullLength];
     readonly TimeProvider time;
     readonly long started;
@@ -29,7 +30,7 @@ public sealed class SimServer : IDisposable
     readonly Pollers pollers;
     readonly PollBudget budget;
     readonly int pollsPerSecond;
-    readonly HashSet<SendCmd> saidBeyond = [];
+    readonly HashSet<CommandCode> saidBeyond = [];
     double lastAdvance;
     long polls, unanswered, limitedPolls, commands, refused, bad;
 
@@ -95,7 +96,7 @@ public sealed class SimServer : IDisposable
                 var now = time.GetElapsedTime(started).TotalSeconds;
                 backend.Advance(now - lastAdvance);
                 lastAdvance = now;
-                if (datagram.Length == 1 && datagram[0] == (byte)SendCmd.None) Answer(sender, reply);
+                if (datagram.Length == 1 && datagram[0] == (byte)CommandCode.None) Answer(sender, reply);
                 else Obey(datagram, sender);
             }
             catch (SocketException e)
@@ -149,7 +150,7 @@ public sealed class SimServer : IDisposable
             log.Write("refused", $"{command} from {sender} refused: that host has not polled in the last {Pollers.CommandsWithin.TotalSeconds:0} s");
             return;
         }
-        if (command.Code == SendCmd.Title)
+        if (command.Code == CommandCode.Title)
         {
             SendTitle(poller);
             return;
@@ -169,17 +170,7 @@ public sealed class SimServer : IDisposable
             log.Write("title limited", $"title for {poller.Endpoint} not sent: its address has used up its answers of the second");
             return;
         }
-        poller.Reply.SendTo(TitleBytes(backend.Title), SocketFlags.None, poller.Endpoint);
-    }
-
-    /// <summary>The title as UTF-8, cut at a character boundary below 200 bytes, where longer ones would read as telemetry.</summary>
-    public static byte[] TitleBytes(string title)
-    {
-        var bytes = Encoding.UTF8.GetBytes(title);
-        if (bytes.Length < TelemetryLayout.TitleLimit) return bytes;
-        var end = TelemetryLayout.TitleLimit - 1;
-        while (end > 0 && (bytes[end] & 0xC0) == 0x80) end--;
-        return bytes[..end];
+        poller.Reply.SendTo(TitleDatagram.Build(backend.Title), SocketFlags.None, poller.Endpoint);
     }
 
     public void Dispose()

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Text;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Testing;
@@ -72,7 +73,7 @@ sealed class StandInSimulator : IDisposable
     {
         var code = (SendCmd)b[0];
         var payload = b.AsSpan(1);
-        return (code, CommandDatagram.PayloadOf(code) == Payload.F64 ? BinaryPrimitives.ReadDoubleLittleEndian(payload) : BinaryPrimitives.ReadInt32LittleEndian(payload));
+        return (code, CommandDatagram.PayloadOf((CommandCode)code) == Payload.F64 ? BinaryPrimitives.ReadDoubleLittleEndian(payload) : BinaryPrimitives.ReadInt32LittleEndian(payload));
     }
 
     /// <summary>Runs frames until at least this many commands have arrived, then until every command sent so far has.</summary>

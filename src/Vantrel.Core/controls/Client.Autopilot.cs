@@ -1,9 +1,9 @@
 using System.Globalization;
 using Vantrel.Controls;
-using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
+using Vantrel.Protocol.Logging;
 
 namespace Vantrel;
 
@@ -79,10 +79,10 @@ public sealed partial class Client
     public void OnAutopilotVerticalSpeedSwitch()
     {
         autopilotVerticalSpeedisOn = !autopilotVerticalSpeedisOn;
-        SendData(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, autopilotVerticalSpeedisOn ? 1 : 0));
+        SendData(Datagram(SendCmd.AutopilotVerticalSpeedSwitch, autopilotVerticalSpeedisOn ? 1 : 0));
     }
 
-    void SendCommand(SendCmd code) => SendData(CommandDatagram.Build(code, 0));
+    void SendCommand(SendCmd code) => SendData(Datagram(code, 0));
 
     public void OnAutopilotSpeedChange() => SendTarget(SendCmd.AutopilotSpeed, inputAutopilotSpeed, TargetRange.Speed);
     /// <summary>The pilot's heading, typed or set with the knob, always wins over a route being followed.</summary>
@@ -114,7 +114,7 @@ public sealed partial class Client
             return;
         }
         textAutopilotRefusal.Value = "";
-        SendData(CommandDatagram.Build(code, target));
+        SendData(Datagram(code, target));
     }
 
     /// <summary>A field's text as a target: a finite number, read as typed targets are.</summary>

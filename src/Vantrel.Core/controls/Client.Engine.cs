@@ -1,5 +1,4 @@
 using System.Text;
-using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
@@ -69,7 +68,7 @@ public sealed partial class Client
         }
         lastThrottleValue = throttleSlider.Value;
         lastThrottleChange = Now;
-        SendData(CommandDatagram.Build(SendCmd.Throttle, (double)(lastThrottleValue * 120f) - 20.0));
+        SendData(Datagram(SendCmd.Throttle, (double)(lastThrottleValue * 120f) - 20.0));
     }
 
     public void OnThrottleIncreaseClick()
@@ -84,21 +83,21 @@ public sealed partial class Client
     {
         lastMixtureChange = Now;
         if (receivingFromSim) return;
-        SendData(CommandDatagram.Build(SendCmd.Mixture, (double)mixtureSlider.Value * 100.0));
+        SendData(Datagram(SendCmd.Mixture, (double)mixtureSlider.Value * 100.0));
     }
 
     public void OnPropAngleChange()
     {
         lastPropChange = Now;
         if (receivingFromSim) return;
-        SendData(CommandDatagram.Build(SendCmd.PropAngle, (double)propAngleSlider.Value * 100.0));
+        SendData(Datagram(SendCmd.PropAngle, (double)propAngleSlider.Value * 100.0));
     }
 
     public void OnFlapsChange()
     {
         lastFlapsChange = Now;
         if (receivingFromSim) return;
-        var datagram = CommandDatagram.Build(SendCmd.Flaps, (int)flapsSlider.Value);
+        var datagram = Datagram(SendCmd.Flaps, (int)flapsSlider.Value);
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"flaps {NumberText.Default(flapsSlider.Value)}, command {Convert.ToHexString(datagram)}");
         SendData(datagram);
     }
@@ -107,14 +106,14 @@ public sealed partial class Client
     {
         lastSpoilerChange = Now;
         if (receivingFromSim) return;
-        SendData(CommandDatagram.Build(SendCmd.Spoilers, (int)spoilerSlider.Value));
+        SendData(Datagram(SendCmd.Spoilers, (int)spoilerSlider.Value));
     }
 
     public void OnElevatorTrimChange()
     {
         lastTrimChange = Now;
         if (receivingFromSim) return;
-        SendData(CommandDatagram.Build(SendCmd.Trim, (double)(elevatorTrimSlider.Value - 0.5f) * -0.699999988079071));
+        SendData(Datagram(SendCmd.Trim, (double)(elevatorTrimSlider.Value - 0.5f) * -0.699999988079071));
     }
 
     public void OnGearChange()
@@ -130,7 +129,7 @@ public sealed partial class Client
         if (receivingFromSim) return;
         parkingBreak = !parkingBreak;
         TurnBrakeHandle();
-        SendData(CommandDatagram.Build(SendCmd.ParkingBRK, parkingBreak));
+        SendData(Datagram(SendCmd.ParkingBRK, parkingBreak));
     }
 
     void TurnBrakeHandle() => parkingBreakHandle.Rotation = parkingBreak ? -90f : 0f;

@@ -1,4 +1,4 @@
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
 
 namespace Vantrel;
 
@@ -15,8 +15,13 @@ public sealed partial class Client
     public void RequestPlaneModel()
     {
         TellTitleAsked();
-        SendData(CommandDatagram.Build(SendCmd.Title, 0));
+        SendData(Datagram(SendCmd.Title, 0));
     }
 
-    public void SendGearInfo() => SendData(CommandDatagram.Build(SendCmd.Gear, gearDown));
+    public void SendGearInfo() => SendData(Datagram(SendCmd.Gear, gearDown));
+
+    // The controller names its codes by SendCmd; the protocol builds the datagram of the code of the same value.
+    static byte[] Datagram(SendCmd code, double value) => CommandDatagram.Build((CommandCode)code, value);
+    static byte[] Datagram(SendCmd code, int value) => CommandDatagram.Build((CommandCode)code, value);
+    static byte[] Datagram(SendCmd code, bool value) => CommandDatagram.Build((CommandCode)code, value);
 }

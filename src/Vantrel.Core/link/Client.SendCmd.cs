@@ -1,32 +1,37 @@
+using Vantrel.Protocol.Commands;
+
 namespace Vantrel;
 
 public sealed partial class Client
 {
-    /// <summary>The code that opens every datagram the program sends, one byte on the wire.</summary>
+    /// <summary>
+    /// The code that opens every datagram the program sends, one byte on the wire: the controller's
+    /// names for the protocol's codes, each of the same name and value.
+    /// </summary>
     public enum SendCmd : byte
     {
-        None = 0,
-        Teleport = 1,
-        Throttle = 2,
-        Flaps = 3,
-        Trim = 4,
-        AP_Master = 5,
-        AP_HDG_Hold = 6,
-        Gear = 7,
-        ParkingBRK = 8,
-        AutoThrottle = 9,
-        AutopilotSpeed = 10,
-        AutopilotHeadingChange = 11,
-        AutopilotAltitudeSetVarEnglish = 12,
-        AutopilotAltHoldOn = 13,
-        AutopilotVerticalSpeedSwitch = 14,
-        AutopilotVerticalSpeed = 15,
-        AutopilotVerticalSpeedDecreese = 16,
-        AutopilotVerticalSpeedIncreese = 17,
-        autopilotFLCHold = 18,
-        Title = 19,
-        Mixture = 20,
-        PropAngle = 21,
-        Spoilers = 22,
+        None = (byte)CommandCode.None,
+        Teleport = (byte)CommandCode.Teleport,
+        Throttle = (byte)CommandCode.Throttle,
+        Flaps = (byte)CommandCode.Flaps,
+        Trim = (byte)CommandCode.Trim,
+        AP_Master = (byte)CommandCode.AP_Master,
+        AP_HDG_Hold = (byte)CommandCode.AP_HDG_Hold,
+        Gear = (byte)CommandCode.Gear,
+        ParkingBRK = (byte)CommandCode.ParkingBRK,
+        AutoThrottle = (byte)CommandCode.AutoThrottle,
+        AutopilotSpeed = (byte)CommandCode.AutopilotSpeed,
+        AutopilotHeadingChange = (byte)CommandCode.AutopilotHeadingChange,
+        AutopilotAltitudeSetVarEnglish = (byte)CommandCode.AutopilotAltitudeSetVarEnglish,
+        AutopilotAltHoldOn = (byte)CommandCode.AutopilotAltHoldOn,
+        AutopilotVerticalSpeedSwitch = (byte)CommandCode.AutopilotVerticalSpeedSwitch,
+        AutopilotVerticalSpeed = (byte)CommandCode.AutopilotVerticalSpeed,
+        AutopilotVerticalSpeedDecreese = (byte)CommandCode.AutopilotVerticalSpeedDecreese,
+        AutopilotVerticalSpeedIncreese = (byte)CommandCode.AutopilotVerticalSpeedIncreese,
+        autopilotFLCHold = (byte)CommandCode.autopilotFLCHold,
+        Title = (byte)CommandCode.Title,
+        Mixture = (byte)CommandCode.Mixture,
+        PropAngle = (byte)CommandCode.PropAngle,
+        Spoilers = (byte)CommandCode.Spoilers,
     }
 }

@@ -1,11 +1,27 @@
-using System.Text;
 using Vantrel.Link;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel;
 
 public sealed partial class Client
 {
+    /// <summary>
+    /// The telemetry record: one instance for the life of the controller, filled by the decoder on
+    /// the receive thread and read by the UI thread; besides what the datagrams carry it keeps the
+    /// poll's time and the instruments' top speed, each read and written whole like the rest.
+    /// </summary>
+    public sealed class Data : TelemetryRecord
+    {
+        /// <summary>time at which the poll was sent that preceded the latest base block, seconds</summary>
+        public float time { get => Volatile.Read(ref _time); set => Volatile.Write(ref _time, value); }
+        float _time;
+
+        /// <summary>top of the airspeed scale, knots; derived by the instruments, not carried</summary>
+        public double maxSpeed { get => Volatile.Read(ref _maxSpeed); set => Volatile.Write(ref _maxSpeed, value); }
+        double _maxSpeed;
+    }
+
     static readonly SendOrPostCallback SwitchToA320 = static c => ((Client)c!).SetPlaneToAirbusA320();
 
     TelemetrySample? latestTelemetry;
@@ -37,7 +53,7 @@ public sealed partial class Client
 
     void ReadTitle(ReadOnlySpan<byte> datagram)
     {
-        var title = Encoding.UTF8.GetString(datagram);
+        var title = TitleDatagram.Read(datagram);
         data.planeModel = title;
         var lower = title.ToLowerInvariant();
         if (!lower.Contains("airbus", StringComparison.Ordinal) || !lower.Contains("320", StringComparison.Ordinal)) return;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Link;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
@@ -352,7 +351,7 @@ public sealed partial class Client
     /// <summary>The commands of following, sent as the autopilot panel sends them.</summary>
     sealed class ClientAutopilot(Client client) : IRouteAutopilot
     {
-        public void SendHeadingTarget(double heading) => client.SendData(CommandDatagram.Build(SendCmd.AutopilotHeadingChange, heading));
+        public void SendHeadingTarget(double heading) => client.SendData(Datagram(SendCmd.AutopilotHeadingChange, heading));
         public void ToggleHeadingHold() => client.SendCommand(SendCmd.AP_HDG_Hold);
     }
 }

@@ -1,4 +1,5 @@
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.Demo;
 
@@ -193,7 +194,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     double TrueAirspeed => Airspeed * (1 + Altitude / 1000 * 0.02);
 
-    public void Read(Client.Data t)
+    public void Read(TelemetryRecord t)
     {
         t.latitude = Latitude;
         t.longitude = Longitude;
@@ -239,20 +240,20 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     public SimCommand Limit(in SimCommand c) => c.Code switch
     {
-        SendCmd.Teleport => c with
+        CommandCode.Teleport => c with
         {
             Latitude = Math.Clamp(c.Latitude, -90, 90),
             Longitude = WrapLongitude(c.Longitude),
             Altitude = Math.Clamp(c.Altitude, MinAltitude, MaxAltitude),
         },
-        SendCmd.Throttle => Within(c, -20, 100),
-        SendCmd.Flaps => Within(c, 0, FlapAngles.Length - 1),
-        SendCmd.Trim => Within(c, -0.35, 0.35),
-        SendCmd.AutopilotSpeed => Within(c, 40, 250),
-        SendCmd.AutopilotHeadingChange => c with { Value = Normalize(c.Value) },
-        SendCmd.AutopilotAltitudeSetVarEnglish => Within(c, 0, 30000),
-        SendCmd.AutopilotVerticalSpeed => Within(c, -3000, 3000),
-        SendCmd.Mixture or SendCmd.PropAngle or SendCmd.Spoilers => Within(c, 0, 100),
+        CommandCode.Throttle => Within(c, -20, 100),
+        CommandCode.Flaps => Within(c, 0, FlapAngles.Length - 1),
+        CommandCode.Trim => Within(c, -0.35, 0.35),
+        CommandCode.AutopilotSpeed => Within(c, 40, 250),
+        CommandCode.AutopilotHeadingChange => c with { Value = Normalize(c.Value) },
+        CommandCode.AutopilotAltitudeSetVarEnglish => Within(c, 0, 30000),
+        CommandCode.AutopilotVerticalSpeed => Within(c, -3000, 3000),
+        CommandCode.Mixture or CommandCode.PropAngle or CommandCode.Spoilers => Within(c, 0, 100),
         _ => c,
     };
 
@@ -266,42 +267,42 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         var v = c.Value;
         switch (c.Code)
         {
-            case SendCmd.Teleport:
+            case CommandCode.Teleport:
                 Latitude = c.Latitude;
                 Longitude = c.Longitude;
                 Altitude = Math.Max(GroundElevation, c.Altitude);
                 if (OnGround) Airspeed = 0;
                 VerticalSpeed = 0;
                 break;
-            case SendCmd.Throttle: Throttle = v; break;
-            case SendCmd.Flaps: FlapsIndex = (int)v; break;
-            case SendCmd.Trim: Trim = v; break;
-            case SendCmd.AP_Master: Master = !Master; break;
-            case SendCmd.AP_HDG_Hold: HeadingHold = !HeadingHold; break;
-            case SendCmd.Gear: GearDown = v != 0; break;
-            case SendCmd.ParkingBRK: ParkingBrake = v != 0; break;
-            case SendCmd.AutoThrottle: AutoThrottle = !AutoThrottle; break;
-            case SendCmd.AutopilotSpeed: TargetSpeed = v; break;
-            case SendCmd.AutopilotHeadingChange: TargetHeading = v; break;
-            case SendCmd.AutopilotAltitudeSetVarEnglish: TargetAltitude = v; break;
-            case SendCmd.AutopilotAltHoldOn:
+            case CommandCode.Throttle: Throttle = v; break;
+            case CommandCode.Flaps: FlapsIndex = (int)v; break;
+            case CommandCode.Trim: Trim = v; break;
+            case CommandCode.AP_Master: Master = !Master; break;
+            case CommandCode.AP_HDG_Hold: HeadingHold = !HeadingHold; break;
+            case CommandCode.Gear: GearDown = v != 0; break;
+            case CommandCode.ParkingBRK: ParkingBrake = v != 0; break;
+            case CommandCode.AutoThrottle: AutoThrottle = !AutoThrottle; break;
+            case CommandCode.AutopilotSpeed: TargetSpeed = v; break;
+            case CommandCode.AutopilotHeadingChange: TargetHeading = v; break;
+            case CommandCode.AutopilotAltitudeSetVarEnglish: TargetAltitude = v; break;
+            case CommandCode.AutopilotAltHoldOn:
                 AltitudeHold = !AltitudeHold;
                 if (AltitudeHold) VerticalSpeedMode = FlightLevelChange = false;
                 break;
-            case SendCmd.AutopilotVerticalSpeedSwitch:
+            case CommandCode.AutopilotVerticalSpeedSwitch:
                 VerticalSpeedMode = v != 0;
                 if (VerticalSpeedMode) AltitudeHold = FlightLevelChange = false;
                 break;
-            case SendCmd.AutopilotVerticalSpeed: TargetVerticalSpeed = v; break;
-            case SendCmd.AutopilotVerticalSpeedDecreese: TargetVerticalSpeed = Math.Max(-3000, TargetVerticalSpeed - 100); break;
-            case SendCmd.AutopilotVerticalSpeedIncreese: TargetVerticalSpeed = Math.Min(3000, TargetVerticalSpeed + 100); break;
-            case SendCmd.autopilotFLCHold:
+            case CommandCode.AutopilotVerticalSpeed: TargetVerticalSpeed = v; break;
+            case CommandCode.AutopilotVerticalSpeedDecreese: TargetVerticalSpeed = Math.Max(-3000, TargetVerticalSpeed - 100); break;
+            case CommandCode.AutopilotVerticalSpeedIncreese: TargetVerticalSpeed = Math.Min(3000, TargetVerticalSpeed + 100); break;
+            case CommandCode.autopilotFLCHold:
                 FlightLevelChange = !FlightLevelChange;
                 if (FlightLevelChange) AltitudeHold = VerticalSpeedMode = false;
                 break;
-            case SendCmd.Mixture: Mixture = v; break;
-            case SendCmd.PropAngle: PropLever = v; break;
-            case SendCmd.Spoilers: Spoilers = (int)v; break;
+            case CommandCode.Mixture: Mixture = v; break;
+            case CommandCode.PropAngle: PropLever = v; break;
+            case CommandCode.Spoilers: Spoilers = (int)v; break;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.Sockets;
+using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.FlightGear;
 
@@ -74,7 +75,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     /// <summary>FlightGear flies by itself.</summary>
     public void Advance(double seconds) { }
 
-    public void Read(Client.Data telemetry)
+    public void Read(TelemetryRecord telemetry)
     {
         if (latest is { } s) PropertyMap.Fill(telemetry, s, ServerVersion);
     }

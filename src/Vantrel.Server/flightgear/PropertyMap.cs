@@ -1,5 +1,6 @@
 using System.Globalization;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.FlightGear;
 
@@ -71,7 +72,7 @@ public static class PropertyMap
     const int RollOff = 0, RollHeading = 2, PitchOff = 0, PitchVerticalSpeed = 1, PitchAltitude = 2;
 
     /// <summary>Writes the record from one refresh.</summary>
-    public static void Fill(Client.Data t, Snapshot s, short serverVersion)
+    public static void Fill(TelemetryRecord t, Snapshot s, short serverVersion)
     {
         var a = s.Aircraft;
         t.latitude = s.Number(Property.Latitude);
@@ -119,7 +120,7 @@ public static class PropertyMap
         else FillGeneric(t, s);
     }
 
-    static void FillKap140(Client.Data t, Snapshot s)
+    static void FillKap140(TelemetryRecord t, Snapshot s)
     {
         var roll = (int)s.Number(Property.Kap140RollMode);
         var pitch = (int)s.Number(Property.Kap140PitchMode);
@@ -137,7 +138,7 @@ public static class PropertyMap
     /// <summary>The KAP 140's target, feet a minute, from its pressure rate; plus zero, since a level −0 would read "-0".</summary>
     static double Kap140VerticalSpeed(Snapshot s) => Math.Round(-s.Number(Property.Kap140PressureRate) * KapFeetPerMinute) + 0.0;
 
-    static void FillGeneric(Client.Data t, Snapshot s)
+    static void FillGeneric(TelemetryRecord t, Snapshot s)
     {
         var heading = s.Text(Property.HeadingLock);
         var altitude = s.Text(Property.AltitudeLock);
@@ -178,41 +179,41 @@ public static class PropertyMap
     /// <summary>The command brought into what the aircraft takes.</summary>
     public static SimCommand Limit(in SimCommand c, Aircraft a) => c.Code switch
     {
-        SendCmd.Teleport => c with
+        CommandCode.Teleport => c with
         {
             Latitude = Math.Clamp(c.Latitude, -90, 90),
             Longitude = c.Longitude is >= -180 and <= 180 ? c.Longitude : ((c.Longitude + 180) % 360 + 360) % 360 - 180,
             Altitude = Math.Clamp(c.Altitude, -1500, a.Ceiling),
         },
-        SendCmd.Throttle => Within(c, a.Reverses ? -20 : 0, 100),
-        SendCmd.Flaps => Within(c, 0, a.FlapDetents - 1),
-        SendCmd.Trim => Within(c, -0.35, 0.35),
-        SendCmd.AutopilotHeadingChange => c with { Value = (c.Value % 360 + 360) % 360 },
-        SendCmd.AutopilotSpeed => Within(c, 0, a.TopSpeed),
-        SendCmd.AutopilotAltitudeSetVarEnglish => Within(c, 0, a.Ceiling),
-        SendCmd.AutopilotVerticalSpeed => Within(c, -3000, 3000),
-        SendCmd.Mixture or SendCmd.PropAngle or SendCmd.Spoilers => Within(c, 0, 100),
+        CommandCode.Throttle => Within(c, a.Reverses ? -20 : 0, 100),
+        CommandCode.Flaps => Within(c, 0, a.FlapDetents - 1),
+        CommandCode.Trim => Within(c, -0.35, 0.35),
+        CommandCode.AutopilotHeadingChange => c with { Value = (c.Value % 360 + 360) % 360 },
+        CommandCode.AutopilotSpeed => Within(c, 0, a.TopSpeed),
+        CommandCode.AutopilotAltitudeSetVarEnglish => Within(c, 0, a.Ceiling),
+        CommandCode.AutopilotVerticalSpeed => Within(c, -3000, 3000),
+        CommandCode.Mixture or CommandCode.PropAngle or CommandCode.Spoilers => Within(c, 0, 100),
         _ => c,
     };
 
     static SimCommand Within(in SimCommand c, double min, double max) => c with { Value = Math.Clamp(c.Value, min, max) };
 
     /// <summary>The autopilot target of this kind as the record has it from one refresh.</summary>
-    public static double Shown(SendCmd target, Snapshot s)
+    public static double Shown(CommandCode target, Snapshot s)
     {
         var kap = s.Aircraft.Autopilot == AutopilotKind.Kap140;
         return target switch
         {
-            SendCmd.AutopilotAltitudeSetVarEnglish => s.Number(kap ? Property.Kap140TargetAltitude : Property.TargetAltitude),
-            SendCmd.AutopilotVerticalSpeed => kap ? Kap140VerticalSpeed(s) : s.Number(Property.TargetVerticalSpeed),
-            SendCmd.AutopilotHeadingChange => s.Number(Property.HeadingBug),
-            SendCmd.AutopilotSpeed => s.Number(Property.TargetSpeed),
+            CommandCode.AutopilotAltitudeSetVarEnglish => s.Number(kap ? Property.Kap140TargetAltitude : Property.TargetAltitude),
+            CommandCode.AutopilotVerticalSpeed => kap ? Kap140VerticalSpeed(s) : s.Number(Property.TargetVerticalSpeed),
+            CommandCode.AutopilotHeadingChange => s.Number(Property.HeadingBug),
+            CommandCode.AutopilotSpeed => s.Number(Property.TargetSpeed),
             _ => throw new ArgumentOutOfRangeException(nameof(target)),
         };
     }
 
     /// <summary>Whether the command is written as turns of a knob from the target shown, not as the target itself.</summary>
-    public static bool TurnsKnob(in SimCommand c, Snapshot s) => c.Code == SendCmd.AutopilotAltitudeSetVarEnglish && s.Aircraft.Autopilot == AutopilotKind.Kap140;
+    public static bool TurnsKnob(in SimCommand c, Snapshot s) => c.Code == CommandCode.AutopilotAltitudeSetVarEnglish && s.Aircraft.Autopilot == AutopilotKind.Kap140;
 
     /// <summary>Whether a refresh shows a written target: the KAP 140's knob to its 20 ft step, headings round the circle, the rest to a unit.</summary>
     public static bool Shows(in SimCommand target, Snapshot s)
@@ -220,8 +221,8 @@ public static class PropertyMap
         var shown = Shown(target.Code, s);
         return target.Code switch
         {
-            SendCmd.AutopilotAltitudeSetVarEnglish when TurnsKnob(target, s) => AltitudeKnob(shown, target.Value) is null,
-            SendCmd.AutopilotHeadingChange => Math.Abs(((shown - target.Value) % 360 + 540) % 360 - 180) < 0.5,
+            CommandCode.AutopilotAltitudeSetVarEnglish when TurnsKnob(target, s) => AltitudeKnob(shown, target.Value) is null,
+            CommandCode.AutopilotHeadingChange => Math.Abs(((shown - target.Value) % 360 + 540) % 360 - 180) < 0.5,
             _ => Math.Abs(shown - target.Value) < 0.5,
         };
     }
@@ -236,7 +237,7 @@ public static class PropertyMap
         var v = c.Value;
         switch (c.Code)
         {
-            case SendCmd.Teleport:
+            case CommandCode.Teleport:
                 // Position and body speeds set together: FlightGear moves the aircraft at once. It flies on
                 // wings level, at its speed or at least the aircraft's teleport speed.
                 yield return Set(PathOf(Property.Latitude), c.Latitude);
@@ -249,28 +250,28 @@ public static class PropertyMap
                 yield return Set("/velocities/vBody-fps", 0);
                 yield return Set("/velocities/wBody-fps", 0);
                 break;
-            case SendCmd.Throttle:
+            case CommandCode.Throttle:
                 foreach (var levers in EngineLevers(s))
                 {
                     if (a.Reverses) yield return Set($"{levers}/reverser", v < 0 ? "true" : "false");
                     yield return Set($"{levers}/throttle", v < 0 ? -v / 20 : v / 100);
                 }
                 break;
-            case SendCmd.Mixture:
+            case CommandCode.Mixture:
                 foreach (var levers in EngineLevers(s)) yield return Set($"{levers}/mixture", v / 100);
                 break;
-            case SendCmd.PropAngle:
+            case CommandCode.PropAngle:
                 foreach (var levers in EngineLevers(s)) yield return Set($"{levers}/propeller-pitch", v / 100);
                 break;
-            case SendCmd.Flaps: yield return Set(PathOf(Property.Flaps), v / (a.FlapDetents - 1)); break;
-            case SendCmd.Trim: yield return Set(PathOf(Property.ElevatorTrim), -v / 0.35); break;
-            case SendCmd.Gear:
+            case CommandCode.Flaps: yield return Set(PathOf(Property.Flaps), v / (a.FlapDetents - 1)); break;
+            case CommandCode.Trim: yield return Set(PathOf(Property.ElevatorTrim), -v / 0.35); break;
+            case CommandCode.Gear:
                 if (!a.FixedGear) yield return Set(PathOf(Property.GearDown), v != 0 ? "true" : "false");
                 break;
-            case SendCmd.ParkingBRK: yield return Set(a.ParkingBrakeLever, v != 0 ? 1 : 0); break;
-            case SendCmd.Spoilers: yield return Set(PathOf(Property.Spoilers), v / 100); break;
-            case SendCmd.AutopilotSpeed: yield return Set(PathOf(Property.TargetSpeed), v); break;
-            case SendCmd.AutopilotHeadingChange: yield return Set(PathOf(Property.HeadingBug), v); break;
+            case CommandCode.ParkingBRK: yield return Set(a.ParkingBrakeLever, v != 0 ? 1 : 0); break;
+            case CommandCode.Spoilers: yield return Set(PathOf(Property.Spoilers), v / 100); break;
+            case CommandCode.AutopilotSpeed: yield return Set(PathOf(Property.TargetSpeed), v); break;
+            case CommandCode.AutopilotHeadingChange: yield return Set(PathOf(Property.HeadingBug), v); break;
             default:
                 foreach (var line in a.Autopilot == AutopilotKind.Kap140 ? Kap140Writes(c, s) : GenericWrites(c, s)) yield return line;
                 break;
@@ -286,21 +287,21 @@ public static class PropertyMap
         var pitch = (int)s.Number(Property.Kap140PitchMode);
         switch (c.Code)
         {
-            case SendCmd.AP_Master: yield return Kap140("apButton()"); break;
-            case SendCmd.AP_HDG_Hold: yield return Kap140("hdgButton()"); break;
-            case SendCmd.AutopilotAltHoldOn: yield return Kap140("altButton()"); break;
+            case CommandCode.AP_Master: yield return Kap140("apButton()"); break;
+            case CommandCode.AP_HDG_Hold: yield return Kap140("hdgButton()"); break;
+            case CommandCode.AutopilotAltHoldOn: yield return Kap140("altButton()"); break;
             // Its ALT button switches between altitude hold and vertical speed; AP engages in vertical speed.
-            case SendCmd.AutopilotVerticalSpeedSwitch when c.Value != 0 && pitch == PitchAltitude:
-            case SendCmd.AutopilotVerticalSpeedSwitch when c.Value == 0 && pitch == PitchVerticalSpeed:
+            case CommandCode.AutopilotVerticalSpeedSwitch when c.Value != 0 && pitch == PitchAltitude:
+            case CommandCode.AutopilotVerticalSpeedSwitch when c.Value == 0 && pitch == PitchVerticalSpeed:
                 yield return Kap140("altButton()");
                 break;
-            case SendCmd.AutopilotVerticalSpeedSwitch when c.Value != 0 && pitch == PitchOff:
+            case CommandCode.AutopilotVerticalSpeedSwitch when c.Value != 0 && pitch == PitchOff:
                 yield return Kap140("apButton()");
                 break;
-            case SendCmd.AutopilotVerticalSpeedDecreese: yield return Kap140("downButton()"); break;
-            case SendCmd.AutopilotVerticalSpeedIncreese: yield return Kap140("upButton()"); break;
-            case SendCmd.AutopilotVerticalSpeed: yield return Set(PathOf(Property.Kap140PressureRate), -c.Value / KapFeetPerMinute); break;
-            case SendCmd.AutopilotAltitudeSetVarEnglish:
+            case CommandCode.AutopilotVerticalSpeedDecreese: yield return Kap140("downButton()"); break;
+            case CommandCode.AutopilotVerticalSpeedIncreese: yield return Kap140("upButton()"); break;
+            case CommandCode.AutopilotVerticalSpeed: yield return Set(PathOf(Property.Kap140PressureRate), -c.Value / KapFeetPerMinute); break;
+            case CommandCode.AutopilotAltitudeSetVarEnglish:
                 if (AltitudeKnob(s.Number(Property.Kap140TargetAltitude), c.Value) is { } turns) yield return Kap140(turns);
                 break;
         }
@@ -336,28 +337,28 @@ public static class PropertyMap
         var speedLock = PathOf(Property.SpeedLock);
         switch (c.Code)
         {
-            case SendCmd.AP_Master when heading.Length > 0 || altitude.Length > 0 || speed.Length > 0:
+            case CommandCode.AP_Master when heading.Length > 0 || altitude.Length > 0 || speed.Length > 0:
                 yield return Set(headingLock, "");
                 yield return Set(altitudeLock, "");
                 yield return Set(speedLock, "");
                 break;
-            case SendCmd.AP_Master:
+            case CommandCode.AP_Master:
                 yield return Set(headingLock, HeadingHold);
                 yield return Set(altitudeLock, AltitudeHold);
                 break;
-            case SendCmd.AP_HDG_Hold: yield return Set(headingLock, heading == HeadingHold ? "" : HeadingHold); break;
-            case SendCmd.AutopilotAltHoldOn: yield return Set(altitudeLock, altitude == AltitudeHold ? "" : AltitudeHold); break;
-            case SendCmd.AutopilotVerticalSpeedSwitch:
+            case CommandCode.AP_HDG_Hold: yield return Set(headingLock, heading == HeadingHold ? "" : HeadingHold); break;
+            case CommandCode.AutopilotAltHoldOn: yield return Set(altitudeLock, altitude == AltitudeHold ? "" : AltitudeHold); break;
+            case CommandCode.AutopilotVerticalSpeedSwitch:
                 if (c.Value != 0) yield return Set(altitudeLock, VerticalSpeedHold);
                 else if (altitude == VerticalSpeedHold) yield return Set(altitudeLock, "");
                 break;
-            case SendCmd.AutoThrottle: yield return Set(speedLock, speed == SpeedWithThrottle ? "" : SpeedWithThrottle); break;
-            case SendCmd.autopilotFLCHold: yield return Set(speedLock, speed == SpeedWithPitch ? "" : SpeedWithPitch); break;
-            case SendCmd.AutopilotAltitudeSetVarEnglish: yield return Set(PathOf(Property.TargetAltitude), c.Value); break;
-            case SendCmd.AutopilotVerticalSpeed: yield return Set(PathOf(Property.TargetVerticalSpeed), c.Value); break;
-            case SendCmd.AutopilotVerticalSpeedDecreese:
-            case SendCmd.AutopilotVerticalSpeedIncreese:
-                var step = c.Code == SendCmd.AutopilotVerticalSpeedIncreese ? 100 : -100;
+            case CommandCode.AutoThrottle: yield return Set(speedLock, speed == SpeedWithThrottle ? "" : SpeedWithThrottle); break;
+            case CommandCode.autopilotFLCHold: yield return Set(speedLock, speed == SpeedWithPitch ? "" : SpeedWithPitch); break;
+            case CommandCode.AutopilotAltitudeSetVarEnglish: yield return Set(PathOf(Property.TargetAltitude), c.Value); break;
+            case CommandCode.AutopilotVerticalSpeed: yield return Set(PathOf(Property.TargetVerticalSpeed), c.Value); break;
+            case CommandCode.AutopilotVerticalSpeedDecreese:
+            case CommandCode.AutopilotVerticalSpeedIncreese:
+                var step = c.Code == CommandCode.AutopilotVerticalSpeedIncreese ? 100 : -100;
                 yield return Set(PathOf(Property.TargetVerticalSpeed), Math.Clamp(s.Number(Property.TargetVerticalSpeed) + step, -3000, 3000));
                 break;
         }

@@ -1,4 +1,4 @@
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
 
 namespace Vantrel.Server.FlightGear;
 
@@ -23,14 +23,14 @@ sealed class WrittenTargets(Action<string> log, TimeProvider time)
     /// <summary>Written again at most this often: 4 s of retries (8 s for knob turns), past the KAP 140's 3 s.</summary>
     public const int MostRewrites = 8;
 
-    readonly Dictionary<SendCmd, Watched> watched = [];
+    readonly Dictionary<CommandCode, Watched> watched = [];
 
     /// <param name="ShownBefore">The target FlightGear showed when the lines were made.</param>
     /// <param name="SentAt">When the lines went out to FlightGear; null while they wait in the queue.</param>
     sealed record Watched(SimCommand Command, bool Turns, double ShownBefore, long? SentAt, int Rewrites);
 
-    static bool IsTarget(SendCmd code) => code is SendCmd.AutopilotAltitudeSetVarEnglish or SendCmd.AutopilotVerticalSpeed
-        or SendCmd.AutopilotHeadingChange or SendCmd.AutopilotSpeed;
+    static bool IsTarget(CommandCode code) => code is CommandCode.AutopilotAltitudeSetVarEnglish or CommandCode.AutopilotVerticalSpeed
+        or CommandCode.AutopilotHeadingChange or CommandCode.AutopilotSpeed;
 
     /// <summary>
     /// A command's lines are being queued from this refresh: a target is watched, in place of an earlier one of its kind; a step
@@ -41,7 +41,7 @@ sealed class WrittenTargets(Action<string> log, TimeProvider time)
         lock (watched)
         {
             if (IsTarget(c.Code)) watched[c.Code] = new Watched(c, PropertyMap.TurnsKnob(c, s), PropertyMap.Shown(c.Code, s), null, 0);
-            else if (c.Code is SendCmd.AutopilotVerticalSpeedDecreese or SendCmd.AutopilotVerticalSpeedIncreese) watched.Remove(SendCmd.AutopilotVerticalSpeed);
+            else if (c.Code is CommandCode.AutopilotVerticalSpeedDecreese or CommandCode.AutopilotVerticalSpeedIncreese) watched.Remove(CommandCode.AutopilotVerticalSpeed);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Platform.UI;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server.Demo;
 
 namespace Vantrel.Desktop.Tests.Drawing;
@@ -17,7 +18,7 @@ public sealed class PanelWindowTests
 
     static DemoSimulator Demo() => new(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion);
 
-    static void Fixed(Client.Data t)
+    static void Fixed(TelemetryRecord t)
     {
         t.barberPole = 163;
         t.airspeed = 50;

@@ -1,4 +1,5 @@
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 
 namespace Vantrel.Desktop.Tests.Redraw;
@@ -11,7 +12,7 @@ namespace Vantrel.Desktop.Tests.Redraw;
 public sealed class PartialRedrawWindowTests
 {
     /// <summary>Telemetry that moves every needle, lever, lamp and map value from one step to the next.</summary>
-    static void Step(Client.Data t, int step)
+    static void Step(TelemetryRecord t, int step)
     {
         t.barberPole = 163;
         t.airspeed = 40 + 37 * step;
@@ -51,7 +52,7 @@ public sealed class PartialRedrawWindowTests
     public static TheoryData<int> Frames => [0, 1, 2, 3, -1];
 
     /// <summary>The window on a frame, or on the dashboard for -1.</summary>
-    static PanelWindow Open(int frame, Action<Client.Data> telemetry)
+    static PanelWindow Open(int frame, Action<TelemetryRecord> telemetry)
     {
         var window = new PanelWindow(new FixedSimulator(telemetry), Math.Max(0, frame));
         if (frame < 0) window.Client.ShowDashboard();

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vantrel.Desktop.Window;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 
@@ -72,12 +73,12 @@ sealed class PanelWindow : IDisposable
 }
 
 /// <summary>A simulator whose telemetry is what a test sets; it neither flies nor applies commands.</summary>
-sealed class FixedSimulator(Action<Client.Data> telemetry) : ISimulatorBackend
+sealed class FixedSimulator(Action<TelemetryRecord> telemetry) : ISimulatorBackend
 {
     public string Title => "Fixed";
     public short ServerVersion => DemoSimulator.DefaultServerVersion;
     public void Advance(double seconds) { }
-    public void Read(Client.Data t)
+    public void Read(TelemetryRecord t)
     {
         t.serverVersion = ServerVersion;
         telemetry(t);

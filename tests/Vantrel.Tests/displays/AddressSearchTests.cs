@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Vantrel.Link;
 using Vantrel.Platform.Map;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
+using Vantrel.Protocol.Commands;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;

@@ -1,4 +1,4 @@
-using Vantrel.Link;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Link;

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using Vantrel.Link;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Services;
 using Vantrel.Server;

@@ -4,10 +4,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
 
@@ -27,7 +27,7 @@ public sealed partial class SimServerLogTests : IDisposable
     }
 
     /// <summary>Polls, sends the datagrams from the app's socket, then polls again: the answer comes after all of them were read.</summary>
-    async Task<Client.Data> SendThenPoll(IEnumerable<byte[]> datagrams)
+    async Task<TelemetryRecord> SendThenPoll(IEnumerable<byte[]> datagrams)
     {
         await Poll();
         var i = 0;
@@ -40,12 +40,12 @@ public sealed partial class SimServerLogTests : IDisposable
         return await Poll();
     }
 
-    async Task<Client.Data> Poll()
+    async Task<TelemetryRecord> Poll()
     {
         await app.SendAsync(new byte[] { 0 }, server.Endpoint);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         var answer = await app.ReceiveAsync(timeout.Token);
-        var telemetry = new Client.Data();
+        var telemetry = new TelemetryRecord();
         TelemetryCodec.ReadBase(telemetry, answer.Buffer);
         return telemetry;
     }
@@ -56,7 +56,7 @@ public sealed partial class SimServerLogTests : IDisposable
     public async Task ValuesBeyondTheSimulatorAreBroughtInAndSaidOnceACommand()
     {
         var teleport = CommandDatagram.Teleport(45, -7.4e301, 1e308);
-        var throttle = CommandDatagram.Build(SendCmd.Throttle, 500.0);
+        var throttle = CommandDatagram.Build(CommandCode.Throttle, 500.0);
         var d = await SendThenPoll([teleport, teleport, throttle, teleport, throttle, CommandDatagram.Teleport(45, double.PositiveInfinity, 0)]);
         Assert.InRange(d.longitude, -180, 180);
         Assert.InRange(d.altitude, 0, DemoSimulator.MaxAltitude);

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server;
 
@@ -39,9 +39,9 @@ public sealed class SimServerTests : IDisposable
         await other.SendAsync(datagram, server.Endpoint);
     }
 
-    Client.Data Decode(byte[] bytes)
+    TelemetryRecord Decode(byte[] bytes)
     {
-        var d = new Client.Data();
+        var d = new TelemetryRecord();
         TelemetryCodec.ReadBase(d, bytes);
         TelemetryCodec.ReadExtended(d, bytes);
         return d;
@@ -67,50 +67,42 @@ public sealed class SimServerTests : IDisposable
     public async Task TheTitleGoesToTheLastPollerFromAnotherSocketsRequest()
     {
         await Poll();
-        await Command(CommandDatagram.Build(SendCmd.Title, 0));
+        await Command(CommandDatagram.Build(CommandCode.Title, 0));
         var title = await Receive();
         Assert.Equal(DemoSimulator.DefaultTitle, System.Text.Encoding.UTF8.GetString(title.Buffer));
         Assert.Equal(server.Endpoint, title.RemoteEndPoint);
     }
 
-    [Fact]
-    public void LongTitlesAreCutBelowTwoHundredBytesAtACharacterBoundary()
+    public static TheoryData<byte[], Func<TelemetryRecord, bool>> Commands => new()
     {
-        var bytes = SimServer.TitleBytes(new string('é', 150));
-        Assert.Equal(198, bytes.Length);
-        Assert.Equal(new string('é', 99), System.Text.Encoding.UTF8.GetString(bytes));
-    }
-
-    public static TheoryData<byte[], Func<Client.Data, bool>> Commands => new()
-    {
-        { CommandDatagram.Build(SendCmd.Throttle, 100.0), d => d.throttle == 100 },
-        { CommandDatagram.Build(SendCmd.Throttle, -50.0), d => d.throttle == -20 },
-        { CommandDatagram.Build(SendCmd.Flaps, 2), d => d.flapsHandleIndex == 2 },
-        { CommandDatagram.Build(SendCmd.Trim, 0.2), d => d.elevatorTrimPosition == 0.2 },
-        { CommandDatagram.Build(SendCmd.AP_Master, 0), d => d.autopilotMaster == 0 },
-        { CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), d => d.autopilotHeadingOn == 0 },
-        { CommandDatagram.Build(SendCmd.Gear, true), d => d.gearPos == 0 },
-        { CommandDatagram.Build(SendCmd.Gear, false), d => d.gearPos == 1 },
-        { CommandDatagram.Build(SendCmd.ParkingBRK, true), d => d.parkingBreak == 1 },
-        { CommandDatagram.Build(SendCmd.AutoThrottle, 0), d => d.autopilotAutoThrottle == 1 },
-        { CommandDatagram.Build(SendCmd.AutopilotSpeed, 140.0), d => d.autopilotSpeed == 140 },
-        { CommandDatagram.Build(SendCmd.AutopilotHeadingChange, 370.0), d => d.autopilotHeading == 10 },
-        { CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 8000.0), d => d.autopilotAltitude == 8000 },
-        { CommandDatagram.Build(SendCmd.AutopilotAltHoldOn, 0), d => d.autopilotAltitudeHoldOn == 0 },
-        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), d => d.autopilotVSpeedOn == 1 && d.autopilotAltitudeHoldOn == 0 },
-        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -800.0), d => d.autopilotVerticalSpeed == -800 },
-        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedDecreese, 0), d => d.autopilotVerticalSpeed == 400 },
-        { CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0), d => d.autopilotVerticalSpeed == 600 },
-        { CommandDatagram.Build(SendCmd.autopilotFLCHold, 0), d => d.autopilotFLCHold == 1 && d.autopilotAltitudeHoldOn == 0 },
-        { CommandDatagram.Build(SendCmd.Mixture, 40.0), d => d.mixture == 40 },
-        { CommandDatagram.Build(SendCmd.PropAngle, 70.0), d => d.propAngle == 70 },
-        { CommandDatagram.Build(SendCmd.Spoilers, 30), d => d.spoilersPercent == 30 },
+        { CommandDatagram.Build(CommandCode.Throttle, 100.0), d => d.throttle == 100 },
+        { CommandDatagram.Build(CommandCode.Throttle, -50.0), d => d.throttle == -20 },
+        { CommandDatagram.Build(CommandCode.Flaps, 2), d => d.flapsHandleIndex == 2 },
+        { CommandDatagram.Build(CommandCode.Trim, 0.2), d => d.elevatorTrimPosition == 0.2 },
+        { CommandDatagram.Build(CommandCode.AP_Master, 0), d => d.autopilotMaster == 0 },
+        { CommandDatagram.Build(CommandCode.AP_HDG_Hold, 0), d => d.autopilotHeadingOn == 0 },
+        { CommandDatagram.Build(CommandCode.Gear, true), d => d.gearPos == 0 },
+        { CommandDatagram.Build(CommandCode.Gear, false), d => d.gearPos == 1 },
+        { CommandDatagram.Build(CommandCode.ParkingBRK, true), d => d.parkingBreak == 1 },
+        { CommandDatagram.Build(CommandCode.AutoThrottle, 0), d => d.autopilotAutoThrottle == 1 },
+        { CommandDatagram.Build(CommandCode.AutopilotSpeed, 140.0), d => d.autopilotSpeed == 140 },
+        { CommandDatagram.Build(CommandCode.AutopilotHeadingChange, 370.0), d => d.autopilotHeading == 10 },
+        { CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 8000.0), d => d.autopilotAltitude == 8000 },
+        { CommandDatagram.Build(CommandCode.AutopilotAltHoldOn, 0), d => d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 1), d => d.autopilotVSpeedOn == 1 && d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(CommandCode.AutopilotVerticalSpeed, -800.0), d => d.autopilotVerticalSpeed == -800 },
+        { CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedDecreese, 0), d => d.autopilotVerticalSpeed == 400 },
+        { CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedIncreese, 0), d => d.autopilotVerticalSpeed == 600 },
+        { CommandDatagram.Build(CommandCode.autopilotFLCHold, 0), d => d.autopilotFLCHold == 1 && d.autopilotAltitudeHoldOn == 0 },
+        { CommandDatagram.Build(CommandCode.Mixture, 40.0), d => d.mixture == 40 },
+        { CommandDatagram.Build(CommandCode.PropAngle, 70.0), d => d.propAngle == 70 },
+        { CommandDatagram.Build(CommandCode.Spoilers, 30), d => d.spoilersPercent == 30 },
         { CommandDatagram.Teleport(40.5, -3.25, 9000), d => Math.Abs(d.latitude - 40.5) < 0.01 && Math.Abs(d.longitude + 3.25) < 0.01 && Math.Abs(d.altitude - 9000) < 50 },
     };
 
     [Theory]
     [MemberData(nameof(Commands))]
-    public async Task CommandsShowInLaterTelemetry(byte[] command, Func<Client.Data, bool> shows)
+    public async Task CommandsShowInLaterTelemetry(byte[] command, Func<TelemetryRecord, bool> shows)
     {
         // Commands are taken from a host that polls, as the app does.
         await Poll();
@@ -125,12 +117,12 @@ public sealed class SimServerTests : IDisposable
     public async Task BadDatagramsAreCountedAndTheServerGoesOn()
     {
         var random = new Random(7);
-        var bad = new List<byte[]> { new byte[] { 99 }, new byte[] { 2, 0, 0 }, new byte[] { 0, 0 }, Array.Empty<byte>(), CommandDatagram.Build(SendCmd.Throttle, double.NaN) };
+        var bad = new List<byte[]> { new byte[] { 99 }, new byte[] { 2, 0, 0 }, new byte[] { 0, 0 }, Array.Empty<byte>(), CommandDatagram.Build(CommandCode.Throttle, double.NaN) };
         for (var i = 0; i < 300; i++)
         {
             var b = new byte[random.Next(2, 2048)];
             random.NextBytes(b);
-            if (b[0] is > 0 and <= 22 && b.Length == CommandDatagram.LengthOf((SendCmd)b[0])) continue;
+            if (b[0] is > 0 and <= 22 && b.Length == CommandDatagram.LengthOf((CommandCode)b[0])) continue;
             bad.Add(b);
         }
         for (var i = 0; i < bad.Count; i++)
@@ -148,13 +140,13 @@ public sealed class SimServerTests : IDisposable
     }
 
     /// <summary>A simulator that fails on one command.</summary>
-    sealed class FailingOn(SendCmd code) : ISimulatorBackend
+    sealed class FailingOn(CommandCode code) : ISimulatorBackend
     {
         readonly DemoSimulator demo = new("t", 1);
         public string Title => demo.Title;
         public short ServerVersion => demo.ServerVersion;
         public void Advance(double seconds) => demo.Advance(seconds);
-        public void Read(Client.Data telemetry) => demo.Read(telemetry);
+        public void Read(TelemetryRecord telemetry) => demo.Read(telemetry);
         public void Apply(in SimCommand command)
         {
             if (command.Code == code) throw new InvalidOperationException("the simulator failed");
@@ -167,10 +159,10 @@ public sealed class SimServerTests : IDisposable
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         server.Dispose();
-        server = new SimServer(new FailingOn(SendCmd.Flaps), IPAddress.Loopback, 0, log: lines.Enqueue);
+        server = new SimServer(new FailingOn(CommandCode.Flaps), IPAddress.Loopback, 0, log: lines.Enqueue);
         await Poll();
-        await Command(CommandDatagram.Build(SendCmd.Flaps, 2));
-        await Command(CommandDatagram.Build(SendCmd.Throttle, 90.0));
+        await Command(CommandDatagram.Build(CommandCode.Flaps, 2));
+        await Command(CommandDatagram.Build(CommandCode.Throttle, 90.0));
         for (var i = 0; i < 300 && server.Commands < 2; i++) await Task.Delay(10);
         Assert.Equal(90, Decode((await Poll()).Buffer).throttle);
         Assert.Single(lines, l => l.Contains("failed: System.InvalidOperationException: the simulator failed", StringComparison.Ordinal));
@@ -180,14 +172,14 @@ public sealed class SimServerTests : IDisposable
     public void TheRecordsBankIsPositiveLeftWingDownAndItsPitchPositiveNoseDown()
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 300));
-        sim.Apply(new SimCommand(SendCmd.AutopilotAltitudeSetVarEnglish, 6500));
-        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        sim.Apply(new SimCommand(CommandCode.AutopilotHeadingChange, 300));
+        sim.Apply(new SimCommand(CommandCode.AutopilotAltitudeSetVarEnglish, 6500));
+        sim.Apply(new SimCommand(CommandCode.Throttle, 100));
         sim.Advance(1);
-        var rolling = new Client.Data();
+        var rolling = new TelemetryRecord();
         sim.Read(rolling);
         sim.Advance(4);
-        var turning = new Client.Data();
+        var turning = new TelemetryRecord();
         sim.Read(turning);
         // A right turn in a climb: right wing down and nose up.
         Assert.True(turning.attitudeBank < -5, $"bank {turning.attitudeBank}");
@@ -195,7 +187,7 @@ public sealed class SimServerTests : IDisposable
         // Rolling into it, the ball slips to the right; it centres once the bank holds.
         Assert.True(rolling.turnCoordinatorBall > 0.1, $"ball {rolling.turnCoordinatorBall}");
         sim.Advance(3);
-        var steady = new Client.Data();
+        var steady = new TelemetryRecord();
         sim.Read(steady);
         Assert.True(Math.Abs(steady.turnCoordinatorBall) < Math.Abs(rolling.turnCoordinatorBall), $"ball {steady.turnCoordinatorBall}");
     }
@@ -204,9 +196,9 @@ public sealed class SimServerTests : IDisposable
     public void TheDemoFliesHeadingAndAltitudeWithTheAutopilot()
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 0));
-        sim.Apply(new SimCommand(SendCmd.AutopilotAltitudeSetVarEnglish, 5500));
-        sim.Apply(new SimCommand(SendCmd.AutoThrottle, 0));
+        sim.Apply(new SimCommand(CommandCode.AutopilotHeadingChange, 0));
+        sim.Apply(new SimCommand(CommandCode.AutopilotAltitudeSetVarEnglish, 5500));
+        sim.Apply(new SimCommand(CommandCode.AutoThrottle, 0));
         for (var i = 0; i < 240; i++) sim.Advance(1);
         Assert.InRange((sim.Heading + 180) % 360 - 180, -2, 2);
         Assert.InRange(sim.Altitude, 5400, 5600);
@@ -217,15 +209,15 @@ public sealed class SimServerTests : IDisposable
     public void WithoutTheAutopilotSparePowerClimbsAndFlapsSlowTheAircraft()
     {
         var climb = new DemoSimulator("t", 1);
-        climb.Apply(new SimCommand(SendCmd.AP_Master, 0));
-        climb.Apply(new SimCommand(SendCmd.Throttle, 100));
+        climb.Apply(new SimCommand(CommandCode.AP_Master, 0));
+        climb.Apply(new SimCommand(CommandCode.Throttle, 100));
         climb.Advance(60);
         Assert.True(climb.Altitude > 4800, $"altitude {climb.Altitude}");
 
         var slow = new DemoSimulator("t", 1);
-        slow.Apply(new SimCommand(SendCmd.Flaps, 3));
-        slow.Apply(new SimCommand(SendCmd.Gear, 1));
-        slow.Apply(new SimCommand(SendCmd.Spoilers, 100));
+        slow.Apply(new SimCommand(CommandCode.Flaps, 3));
+        slow.Apply(new SimCommand(CommandCode.Gear, 1));
+        slow.Apply(new SimCommand(CommandCode.Spoilers, 100));
         slow.Advance(30);
         Assert.True(slow.Airspeed < 100, $"airspeed {slow.Airspeed}");
     }
@@ -234,15 +226,15 @@ public sealed class SimServerTests : IDisposable
     public void OnTheGroundTheBrakeHoldsAndFullPowerTakesOff()
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.AP_Master, 0));
-        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 47, 8, 0));
-        sim.Apply(new SimCommand(SendCmd.ParkingBRK, 1));
-        sim.Apply(new SimCommand(SendCmd.Throttle, 20));
+        sim.Apply(new SimCommand(CommandCode.AP_Master, 0));
+        sim.Apply(new SimCommand(CommandCode.Teleport, 0, 47, 8, 0));
+        sim.Apply(new SimCommand(CommandCode.ParkingBRK, 1));
+        sim.Apply(new SimCommand(CommandCode.Throttle, 20));
         sim.Advance(20);
         Assert.True(sim.OnGround);
         Assert.True(sim.Airspeed < 1);
-        sim.Apply(new SimCommand(SendCmd.ParkingBRK, 0));
-        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        sim.Apply(new SimCommand(CommandCode.ParkingBRK, 0));
+        sim.Apply(new SimCommand(CommandCode.Throttle, 100));
         sim.Advance(60);
         Assert.False(sim.OnGround);
         Assert.True(sim.Altitude > 100, $"altitude {sim.Altitude}");

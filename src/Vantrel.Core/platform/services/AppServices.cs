@@ -1,5 +1,5 @@
 using System.Reflection;
-using Vantrel.Platform.Text;
+using Vantrel.Protocol.Logging;
 
 namespace Vantrel.Platform.Services;
 

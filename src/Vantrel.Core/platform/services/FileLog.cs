@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantrel.Protocol.Logging;
 
 namespace Vantrel.Platform.Services;
 

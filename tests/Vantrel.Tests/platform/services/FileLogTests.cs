@@ -1,5 +1,7 @@
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
+using Vantrel.Protocol.Logging;
 
 namespace Vantrel.Tests.Platform.Services;
 
@@ -63,5 +65,25 @@ public sealed class FileLogTests : IDisposable
         Assert.EndsWith($"… ({2 * 1024 * 1024 + 14 - LogText.MaxMessageLength} more characters)", lines[0]);
         Assert.EndsWith(" short", lines[2]);
         Assert.Equal(lines, copy.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>A line's stamp is the clock's time in UTC, to the millisecond.</summary>
+    [Fact]
+    public void TheFileLogStampsEachLineWithTheClocksTime()
+    {
+        var time = new FakeTimeProvider();
+        time.SetUtcNow(new DateTimeOffset(2026, 5, 4, 3, 2, 1, 789, TimeSpan.FromHours(2)));
+        using (var log = new FileLog(Path, LogLevel.Info, null, time)) log.Info("stamped");
+        Assert.Equal("2026-05-04 01:02:01.789 Info    stamped", File.ReadAllLines(Path).Single());
+    }
+
+    [Fact]
+    public void AnOutsideTextCannotAddALineToTheLogFile()
+    {
+        using (var log = new FileLog(Path, LogLevel.Info, null))
+            log.Info("plane model:Twin\n2026-01-01 00:00:00.000 Error   forged");
+        var lines = File.ReadAllLines(Path);
+        Assert.Single(lines);
+        Assert.EndsWith("plane model:Twin\\n2026-01-01 00:00:00.000 Error   forged", lines[0]);
     }
 }

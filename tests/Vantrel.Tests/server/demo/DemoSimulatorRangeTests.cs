@@ -1,6 +1,7 @@
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server.Demo;
 
@@ -14,8 +15,8 @@ public sealed class DemoSimulatorRangeTests
     public void WhateverTheTeleportTheAircraftStaysOnTheGlobeAndInItsEnvelope(double latitude, double longitude, double altitude)
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.Teleport, 0, latitude, longitude, altitude));
-        sim.Apply(new SimCommand(SendCmd.Throttle, 100));
+        sim.Apply(new SimCommand(CommandCode.Teleport, 0, latitude, longitude, altitude));
+        sim.Apply(new SimCommand(CommandCode.Throttle, 100));
         for (var minute = 0; minute < 30; minute++)
         {
             sim.Advance(60);
@@ -30,11 +31,11 @@ public sealed class DemoSimulatorRangeTests
     public static TheoryData<SimCommand> NotNumbers()
     {
         var data = new TheoryData<SimCommand>();
-        foreach (var code in Enum.GetValues<SendCmd>())
+        foreach (var code in Enum.GetValues<CommandCode>())
             foreach (var v in (double[])[double.NaN, double.PositiveInfinity, double.NegativeInfinity])
-                data.Add(code == SendCmd.Teleport ? new SimCommand(code, 0, v, v, v) : new SimCommand(code, v));
-        data.Add(new SimCommand(SendCmd.Teleport, 0, 47, double.PositiveInfinity, 4500));
-        data.Add(new SimCommand(SendCmd.Teleport, 0, 47, 8, double.NaN));
+                data.Add(code == CommandCode.Teleport ? new SimCommand(code, 0, v, v, v) : new SimCommand(code, v));
+        data.Add(new SimCommand(CommandCode.Teleport, 0, 47, double.PositiveInfinity, 4500));
+        data.Add(new SimCommand(CommandCode.Teleport, 0, 47, 8, double.NaN));
         return data;
     }
 
@@ -45,9 +46,9 @@ public sealed class DemoSimulatorRangeTests
         var sim = new DemoSimulator("t", 1);
         sim.Apply(command);
         sim.Advance(5);
-        var d = new Client.Data();
+        var d = new TelemetryRecord();
         sim.Read(d);
-        foreach (var field in typeof(Client.Data).GetProperties().Where(p => p.PropertyType == typeof(double)))
+        foreach (var field in typeof(TelemetryRecord).GetProperties().Where(p => p.PropertyType == typeof(double)))
             Assert.True(double.IsFinite((double)field.GetValue(d)!), $"{field.Name} is {field.GetValue(d)}");
     }
 
@@ -58,7 +59,7 @@ public sealed class DemoSimulatorRangeTests
     public void ATeleportOnTheGlobeIsTakenExactly(double latitude, double longitude)
     {
         // Anything changed by the limits is logged as beyond what the simulator takes.
-        var teleport = new SimCommand(SendCmd.Teleport, 0, latitude, longitude, 4500);
+        var teleport = new SimCommand(CommandCode.Teleport, 0, latitude, longitude, 4500);
         Assert.Equal(teleport, new DemoSimulator("t", 1).Limit(teleport));
     }
 
@@ -66,10 +67,10 @@ public sealed class DemoSimulatorRangeTests
     public void FlyingNorthOverThePoleComesDownTheOtherSide()
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 0));
+        sim.Apply(new SimCommand(CommandCode.AutopilotHeadingChange, 0));
         sim.Advance(120);
-        sim.Apply(new SimCommand(SendCmd.AP_Master, 0));
-        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 89.95, 8, 4500));
+        sim.Apply(new SimCommand(CommandCode.AP_Master, 0));
+        sim.Apply(new SimCommand(CommandCode.Teleport, 0, 89.95, 8, 4500));
         // Two nautical miles a minute: the pole is some 1.5 minutes away.
         for (var i = 0; i < 5; i++) sim.Advance(60);
         Assert.InRange(sim.Latitude, 89.5, 89.95);
@@ -81,9 +82,9 @@ public sealed class DemoSimulatorRangeTests
     public void LongitudeWrapsAcrossTheDateLine()
     {
         var sim = new DemoSimulator("t", 1);
-        sim.Apply(new SimCommand(SendCmd.AutopilotHeadingChange, 90));
+        sim.Apply(new SimCommand(CommandCode.AutopilotHeadingChange, 90));
         sim.Advance(120);
-        sim.Apply(new SimCommand(SendCmd.Teleport, 0, 0, 179.99, 4500));
+        sim.Apply(new SimCommand(CommandCode.Teleport, 0, 0, 179.99, 4500));
         sim.Advance(60);
         Assert.InRange(sim.Longitude, -180, -179.9);
     }

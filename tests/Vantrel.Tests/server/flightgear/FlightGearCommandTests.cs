@@ -1,6 +1,5 @@
 using System.Globalization;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
 
 namespace Vantrel.Tests.Server.FlightGear;
 
@@ -14,27 +13,27 @@ public sealed class FlightGearCommandTests
     public static TheoryData<string, byte[], string[]> Commands => new()
     {
         // The Cessna's systems copy its one set of levers to the engine.
-        { "", CommandDatagram.Build(SendCmd.Throttle, 100.0), ["set /controls/engines/current-engine/throttle 1"] },
+        { "", CommandDatagram.Build(CommandCode.Throttle, 100.0), ["set /controls/engines/current-engine/throttle 1"] },
         // It has no reverse: the lever stops at idle.
-        { "", CommandDatagram.Build(SendCmd.Throttle, -20.0), ["set /controls/engines/current-engine/throttle 0"] },
-        { Ufo, CommandDatagram.Build(SendCmd.Throttle, 50.0), ["set /controls/engines/engine/throttle 0.5", "set /controls/engines/engine[1]/throttle 0.5"] },
-        { "", CommandDatagram.Build(SendCmd.Mixture, 40.0), ["set /controls/engines/current-engine/mixture 0.4"] },
-        { Ufo, CommandDatagram.Build(SendCmd.Mixture, 40.0), ["set /controls/engines/engine/mixture 0.4", "set /controls/engines/engine[1]/mixture 0.4"] },
-        { "", CommandDatagram.Build(SendCmd.PropAngle, 70.0), ["set /controls/engines/current-engine/propeller-pitch 0.7"] },
-        { "", CommandDatagram.Build(SendCmd.Flaps, 3), ["set /controls/flight/flaps 1"] },
-        { "", CommandDatagram.Build(SendCmd.Flaps, 9), ["set /controls/flight/flaps 1"] },
-        { "", CommandDatagram.Build(SendCmd.Trim, 0.35), ["set /controls/flight/elevator-trim -1"] },
-        { "", CommandDatagram.Build(SendCmd.Trim, -0.175), ["set /controls/flight/elevator-trim 0.5"] },
+        { "", CommandDatagram.Build(CommandCode.Throttle, -20.0), ["set /controls/engines/current-engine/throttle 0"] },
+        { Ufo, CommandDatagram.Build(CommandCode.Throttle, 50.0), ["set /controls/engines/engine/throttle 0.5", "set /controls/engines/engine[1]/throttle 0.5"] },
+        { "", CommandDatagram.Build(CommandCode.Mixture, 40.0), ["set /controls/engines/current-engine/mixture 0.4"] },
+        { Ufo, CommandDatagram.Build(CommandCode.Mixture, 40.0), ["set /controls/engines/engine/mixture 0.4", "set /controls/engines/engine[1]/mixture 0.4"] },
+        { "", CommandDatagram.Build(CommandCode.PropAngle, 70.0), ["set /controls/engines/current-engine/propeller-pitch 0.7"] },
+        { "", CommandDatagram.Build(CommandCode.Flaps, 3), ["set /controls/flight/flaps 1"] },
+        { "", CommandDatagram.Build(CommandCode.Flaps, 9), ["set /controls/flight/flaps 1"] },
+        { "", CommandDatagram.Build(CommandCode.Trim, 0.35), ["set /controls/flight/elevator-trim -1"] },
+        { "", CommandDatagram.Build(CommandCode.Trim, -0.175), ["set /controls/flight/elevator-trim 0.5"] },
         // A fixed gear has no lever to move.
-        { "", CommandDatagram.Build(SendCmd.Gear, false), [] },
-        { Ufo, CommandDatagram.Build(SendCmd.Gear, false), ["set /controls/gear/gear-down false"] },
-        { Ufo, CommandDatagram.Build(SendCmd.Gear, true), ["set /controls/gear/gear-down true"] },
+        { "", CommandDatagram.Build(CommandCode.Gear, false), [] },
+        { Ufo, CommandDatagram.Build(CommandCode.Gear, false), ["set /controls/gear/gear-down false"] },
+        { Ufo, CommandDatagram.Build(CommandCode.Gear, true), ["set /controls/gear/gear-down true"] },
         // The Cessna's own lever, which its systems copy to the brakes along with the chocks.
-        { "", CommandDatagram.Build(SendCmd.ParkingBRK, false), ["set /sim/model/c172p/brake-parking 0"] },
-        { Ufo, CommandDatagram.Build(SendCmd.ParkingBRK, true), ["set /controls/gear/brake-parking 1"] },
-        { "", CommandDatagram.Build(SendCmd.Spoilers, 30), ["set /controls/flight/spoilers 0.3"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotSpeed, 95.0), ["set /autopilot/settings/target-speed-kt 95"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotHeadingChange, 370.0), ["set /autopilot/settings/heading-bug-deg 10"] },
+        { "", CommandDatagram.Build(CommandCode.ParkingBRK, false), ["set /sim/model/c172p/brake-parking 0"] },
+        { Ufo, CommandDatagram.Build(CommandCode.ParkingBRK, true), ["set /controls/gear/brake-parking 1"] },
+        { "", CommandDatagram.Build(CommandCode.Spoilers, 30), ["set /controls/flight/spoilers 0.3"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotSpeed, 95.0), ["set /autopilot/settings/target-speed-kt 95"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotHeadingChange, 370.0), ["set /autopilot/settings/heading-bug-deg 10"] },
         {
             "", CommandDatagram.Teleport(40.5, -3.25, 9000),
             [
@@ -55,38 +54,38 @@ public sealed class FlightGearCommandTests
             ]
         },
         // The KAP 140 is worked through its own buttons and knobs.
-        { "", CommandDatagram.Build(SendCmd.AP_Master, 0), [Kap + "apButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), [Kap + "hdgButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotAltHoldOn, 0), [Kap + "altButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), [Kap + "altButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 0), [] },
-        { "/autopilot/KAP140/locks/pitch-mode=1", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 0), [Kap + "altButton();"] },
-        { "/autopilot/KAP140/locks/pitch-mode=1", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), [] },
-        { "/autopilot/KAP140/locks/pitch-mode=0", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), [Kap + "apButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedDecreese, 0), [Kap + "downButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0), [Kap + "upButton();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -580.0), ["set /autopilot/KAP140/settings/target-pressure-rate 0.01"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 4760.0), [Kap + "knobLargeUp();kap140.knobLargeUp();kap140.knobSmallUp();kap140.knobSmallUp();kap140.knobSmallUp();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 4460.0), [Kap + "knobSmallDown();kap140.knobSmallDown();"] },
-        { "", CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 4505.0), [] },
-        { "", CommandDatagram.Build(SendCmd.AutoThrottle, 0), [] },
-        { "", CommandDatagram.Build(SendCmd.autopilotFLCHold, 0), [] },
+        { "", CommandDatagram.Build(CommandCode.AP_Master, 0), [Kap + "apButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AP_HDG_Hold, 0), [Kap + "hdgButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotAltHoldOn, 0), [Kap + "altButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 1), [Kap + "altButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 0), [] },
+        { "/autopilot/KAP140/locks/pitch-mode=1", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 0), [Kap + "altButton();"] },
+        { "/autopilot/KAP140/locks/pitch-mode=1", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 1), [] },
+        { "/autopilot/KAP140/locks/pitch-mode=0", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 1), [Kap + "apButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedDecreese, 0), [Kap + "downButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedIncreese, 0), [Kap + "upButton();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeed, -580.0), ["set /autopilot/KAP140/settings/target-pressure-rate 0.01"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 4760.0), [Kap + "knobLargeUp();kap140.knobLargeUp();kap140.knobSmallUp();kap140.knobSmallUp();kap140.knobSmallUp();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 4460.0), [Kap + "knobSmallDown();kap140.knobSmallDown();"] },
+        { "", CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 4505.0), [] },
+        { "", CommandDatagram.Build(CommandCode.AutoThrottle, 0), [] },
+        { "", CommandDatagram.Build(CommandCode.autopilotFLCHold, 0), [] },
         // The generic autopilot is worked through its lock strings.
-        { Ufo, CommandDatagram.Build(SendCmd.AP_Master, 0), ["set /autopilot/locks/heading dg-heading-hold", "set /autopilot/locks/altitude altitude-hold"] },
+        { Ufo, CommandDatagram.Build(CommandCode.AP_Master, 0), ["set /autopilot/locks/heading dg-heading-hold", "set /autopilot/locks/altitude altitude-hold"] },
         {
-            Ufo + ";/autopilot/locks/speed=speed-with-throttle", CommandDatagram.Build(SendCmd.AP_Master, 0),
+            Ufo + ";/autopilot/locks/speed=speed-with-throttle", CommandDatagram.Build(CommandCode.AP_Master, 0),
             ["set /autopilot/locks/heading ", "set /autopilot/locks/altitude ", "set /autopilot/locks/speed "]
         },
-        { Ufo, CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), ["set /autopilot/locks/heading dg-heading-hold"] },
-        { Ufo + ";/autopilot/locks/heading=dg-heading-hold", CommandDatagram.Build(SendCmd.AP_HDG_Hold, 0), ["set /autopilot/locks/heading "] },
-        { Ufo, CommandDatagram.Build(SendCmd.AutopilotAltHoldOn, 0), ["set /autopilot/locks/altitude altitude-hold"] },
-        { Ufo, CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 1), ["set /autopilot/locks/altitude vertical-speed-hold"] },
-        { Ufo + ";/autopilot/locks/altitude=vertical-speed-hold", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedSwitch, 0), ["set /autopilot/locks/altitude "] },
-        { Ufo, CommandDatagram.Build(SendCmd.AutoThrottle, 0), ["set /autopilot/locks/speed speed-with-throttle"] },
-        { Ufo + ";/autopilot/locks/speed=speed-with-pitch-trim", CommandDatagram.Build(SendCmd.autopilotFLCHold, 0), ["set /autopilot/locks/speed "] },
-        { Ufo, CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 7000.0), ["set /autopilot/settings/target-altitude-ft 7000"] },
-        { Ufo, CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -700.0), ["set /autopilot/settings/vertical-speed-fpm -700"] },
-        { Ufo + ";/autopilot/settings/vertical-speed-fpm=500", CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0), ["set /autopilot/settings/vertical-speed-fpm 600"] },
+        { Ufo, CommandDatagram.Build(CommandCode.AP_HDG_Hold, 0), ["set /autopilot/locks/heading dg-heading-hold"] },
+        { Ufo + ";/autopilot/locks/heading=dg-heading-hold", CommandDatagram.Build(CommandCode.AP_HDG_Hold, 0), ["set /autopilot/locks/heading "] },
+        { Ufo, CommandDatagram.Build(CommandCode.AutopilotAltHoldOn, 0), ["set /autopilot/locks/altitude altitude-hold"] },
+        { Ufo, CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 1), ["set /autopilot/locks/altitude vertical-speed-hold"] },
+        { Ufo + ";/autopilot/locks/altitude=vertical-speed-hold", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedSwitch, 0), ["set /autopilot/locks/altitude "] },
+        { Ufo, CommandDatagram.Build(CommandCode.AutoThrottle, 0), ["set /autopilot/locks/speed speed-with-throttle"] },
+        { Ufo + ";/autopilot/locks/speed=speed-with-pitch-trim", CommandDatagram.Build(CommandCode.autopilotFLCHold, 0), ["set /autopilot/locks/speed "] },
+        { Ufo, CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 7000.0), ["set /autopilot/settings/target-altitude-ft 7000"] },
+        { Ufo, CommandDatagram.Build(CommandCode.AutopilotVerticalSpeed, -700.0), ["set /autopilot/settings/vertical-speed-fpm -700"] },
+        { Ufo + ";/autopilot/settings/vertical-speed-fpm=500", CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedIncreese, 0), ["set /autopilot/settings/vertical-speed-fpm 600"] },
     };
 
     [Theory]
@@ -97,7 +96,7 @@ public sealed class FlightGearCommandTests
         await rig.PollUntil(_ => true);
         await rig.Send(command);
         // Commands are written in order: once the marker's write is there, the command's are too.
-        await rig.Send(CommandDatagram.Build(SendCmd.Spoilers, 77));
+        await rig.Send(CommandDatagram.Build(CommandCode.Spoilers, 77));
         Assert.True(await FlightGearRig.Eventually(() => rig.Fg!.Writes.Contains(Marker)));
         Assert.Equal([.. writes, Marker], rig.Fg!.Writes);
     }
@@ -107,7 +106,7 @@ public sealed class FlightGearCommandTests
     {
         using var rig = new FlightGearRig(FlightGearMappingTests.StandIn(Ufo));
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.Throttle, 40.0));
+        await rig.Send(CommandDatagram.Build(CommandCode.Throttle, 40.0));
         var d = await rig.PollUntil(d => d.throttle == 40);
         Assert.Equal(40, d.throttle, 9);
     }

@@ -1,3 +1,4 @@
+using Vantrel.Protocol.Commands;
 using Vantrel.Testing;
 using System.Net;
 using System.Net.Sockets;
@@ -59,7 +60,7 @@ public sealed class FlightGearLinkTests
         Assert.True(await FlightGearRig.Eventually(() => !rig.Backend.HasLiveData));
         Assert.Null(await rig.Poll());
         // Commands still queue and go out; the receive loop never waits on FlightGear.
-        await rig.Send(Vantrel.Link.CommandDatagram.Build(Vantrel.Client.SendCmd.Spoilers, 10));
+        await rig.Send(CommandDatagram.Build(CommandCode.Spoilers, 10));
         Assert.True(await FlightGearRig.Eventually(() => rig.Server.Commands == 1));
         rig.Fg.Silent = false;
         Assert.Equal(10, (await rig.PollUntil(d => d.spoilersPercent == 10)).spoilersPercent);

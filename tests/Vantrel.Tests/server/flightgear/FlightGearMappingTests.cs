@@ -1,3 +1,5 @@
+using Vantrel.Protocol.Telemetry;
+
 namespace Vantrel.Tests.Server.FlightGear;
 
 /// <summary>Each record field as the server sends it from FlightGear's properties, through a stand-in property server.</summary>
@@ -5,7 +7,7 @@ public sealed class FlightGearMappingTests
 {
     const string Ufo = "/sim/aircraft=ufo";
 
-    public static TheoryData<string, Func<Client.Data, double>, double> Fields => new()
+    public static TheoryData<string, Func<TelemetryRecord, double>, double> Fields => new()
     {
         { "", d => d.latitude, 37.61354015 },
         { "", d => d.longitude, -122.357 },
@@ -94,7 +96,7 @@ public sealed class FlightGearMappingTests
 
     [Theory]
     [MemberData(nameof(Fields))]
-    public async Task EachFieldComesFromItsProperty(string properties, Func<Client.Data, double> field, double expected)
+    public async Task EachFieldComesFromItsProperty(string properties, Func<TelemetryRecord, double> field, double expected)
     {
         using var rig = new FlightGearRig(StandIn(properties));
         var d = await rig.PollUntil(_ => true);

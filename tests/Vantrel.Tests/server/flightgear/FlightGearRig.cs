@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Link;
+using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.FlightGear;
 
@@ -29,14 +30,14 @@ sealed class FlightGearRig : IDisposable
     public ConcurrentQueue<string> Log { get; } = new();
 
     /// <summary>Polls once; the telemetry, or null when no answer came within the time given.</summary>
-    public async Task<Client.Data?> Poll(double seconds = 2)
+    public async Task<TelemetryRecord?> Poll(double seconds = 2)
     {
         await app.SendAsync(new byte[] { 0 }, Server.Endpoint);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         try
         {
             var answer = await app.ReceiveAsync(timeout.Token);
-            var d = new Client.Data();
+            var d = new TelemetryRecord();
             TelemetryCodec.ReadBase(d, answer.Buffer);
             TelemetryCodec.ReadExtended(d, answer.Buffer);
             return d;
@@ -45,9 +46,9 @@ sealed class FlightGearRig : IDisposable
     }
 
     /// <summary>Polls until the telemetry shows what is wanted, for up to 20 seconds; the last telemetry seen.</summary>
-    public async Task<Client.Data> PollUntil(Func<Client.Data, bool> shows)
+    public async Task<TelemetryRecord> PollUntil(Func<TelemetryRecord, bool> shows)
     {
-        Client.Data? last = null;
+        TelemetryRecord? last = null;
         for (var deadline = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < deadline;)
         {
             if (await Poll(0.5) is { } d && shows(last = d)) return d;
@@ -59,7 +60,7 @@ sealed class FlightGearRig : IDisposable
     public async Task<string> Title()
     {
         await Poll();
-        await Send(CommandDatagram.Build(Vantrel.Client.SendCmd.Title, 0));
+        await Send(CommandDatagram.Build(CommandCode.Title, 0));
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         return System.Text.Encoding.UTF8.GetString((await app.ReceiveAsync(timeout.Token)).Buffer);
     }

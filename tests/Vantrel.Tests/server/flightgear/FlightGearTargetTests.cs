@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Protocol.Commands;
 
 namespace Vantrel.Tests.Server.FlightGear;
 
@@ -20,14 +19,14 @@ public sealed class FlightGearTargetTests
     {
         using var rig = new FlightGearRig(FlightGearMappingTests.StandIn(properties));
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, feet));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, feet));
         var d = await rig.PollUntil(d => d.autopilotAltitude == taken);
         Assert.Equal(taken, d.autopilotAltitude);
         // A 20,000 ft climb of the KAP 140's knob is some 4 KB of script, not megabytes.
         Assert.All(rig.Fg!.Writes, line => Assert.InRange(line.Length, 1, 8192));
         Assert.Equal(1, Lines(rig, "beyond what the simulator takes"));
         // The server still answers, and still takes commands.
-        await rig.Send(CommandDatagram.Build(SendCmd.Spoilers, 20));
+        await rig.Send(CommandDatagram.Build(CommandCode.Spoilers, 20));
         Assert.Equal(20, (await rig.PollUntil(d => d.spoilersPercent == 20)).spoilersPercent);
     }
 
@@ -37,7 +36,7 @@ public sealed class FlightGearTargetTests
         // FlightGear can show any target, a preselect of its own among them.
         using var rig = new FlightGearRig(FlightGearMappingTests.StandIn(KapTarget + "=1e12"));
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 5000.0));
         Assert.True(await FlightGearRig.Eventually(() => rig.Fg!.Writes.Count > 0));
         Assert.All(rig.Fg!.Writes, line => Assert.InRange(line.Length, 1, 8192));
     }
@@ -46,12 +45,12 @@ public sealed class FlightGearTargetTests
     static readonly TimeSpan Beyond = TimeSpan.FromSeconds(1);
 
     [Theory]
-    [InlineData("", SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0, KapTarget, "5000")]
-    [InlineData("", SendCmd.AutopilotVerticalSpeed, -580.0, "/autopilot/KAP140/settings/target-pressure-rate", "0.01")]
-    [InlineData("", SendCmd.AutopilotHeadingChange, 90.0, "/autopilot/settings/heading-bug-deg", "90")]
-    [InlineData("/sim/aircraft=ufo", SendCmd.AutopilotAltitudeSetVarEnglish, 7000.0, "/autopilot/settings/target-altitude-ft", "7000")]
-    [InlineData("/sim/aircraft=ufo", SendCmd.AutopilotSpeed, 250.0, "/autopilot/settings/target-speed-kt", "250")]
-    public async Task ATargetThatFlightGearDroppedIsWrittenAgainUntilItShows(string properties, SendCmd code, double value, string path, string shown)
+    [InlineData("", CommandCode.AutopilotAltitudeSetVarEnglish, 5000.0, KapTarget, "5000")]
+    [InlineData("", CommandCode.AutopilotVerticalSpeed, -580.0, "/autopilot/KAP140/settings/target-pressure-rate", "0.01")]
+    [InlineData("", CommandCode.AutopilotHeadingChange, 90.0, "/autopilot/settings/heading-bug-deg", "90")]
+    [InlineData("/sim/aircraft=ufo", CommandCode.AutopilotAltitudeSetVarEnglish, 7000.0, "/autopilot/settings/target-altitude-ft", "7000")]
+    [InlineData("/sim/aircraft=ufo", CommandCode.AutopilotSpeed, 250.0, "/autopilot/settings/target-speed-kt", "250")]
+    public async Task ATargetThatFlightGearDroppedIsWrittenAgainUntilItShows(string properties, CommandCode code, double value, string path, string shown)
     {
         var fg = FlightGearMappingTests.StandIn(properties);
         // As the KAP 140 does for 3 s after a press of AP, ALT or V/S.
@@ -81,7 +80,7 @@ public sealed class FlightGearTargetTests
         var fg = new PropertyServer { HoldTurns = true };
         using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 5000.0));
         Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == 1));
         await rig.Step(TimeSpan.FromSeconds(0.6));
         fg.ReleaseTurns();
@@ -100,9 +99,9 @@ public sealed class FlightGearTargetTests
         var fg = FlightGearMappingTests.StandIn(properties);
         using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeed, -700.0));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotVerticalSpeed, -700.0));
         await rig.PollUntil(d => d.autopilotVerticalSpeed == -700);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotVerticalSpeedIncreese, 0));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotVerticalSpeedIncreese, 0));
         // The stand-in has no KAP 140 to press: once its button's run is there, the step is made as FlightGear's would.
         if (properties.Length == 0 && await FlightGearRig.Eventually(() => fg.Writes.Any(w => w.Contains("upButton", StringComparison.Ordinal))))
             fg[path] = stepped;
@@ -118,7 +117,7 @@ public sealed class FlightGearTargetTests
         var fg = new PropertyServer { DropWrites = int.MaxValue };
         using var rig = new FlightGearRig(fg, time: new FakeTimeProvider());
         await rig.PollUntil(_ => true);
-        await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+        await rig.Send(CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 5000.0));
         for (var i = 0; i < 12 && Lines(rig, "did not take") == 0; i++) await rig.Step(Beyond);
         Assert.Equal(1, Lines(rig, "did not take"));
         Assert.True(await FlightGearRig.Eventually(() => fg.Writes.Count == 9), $"{fg.Writes.Count} writes");

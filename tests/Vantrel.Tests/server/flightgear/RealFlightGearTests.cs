@@ -1,11 +1,10 @@
+using Vantrel.Protocol.Commands;
 using Vantrel.Testing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Vantrel.Link;
-using SendCmd = Vantrel.Client.SendCmd;
 
 namespace Vantrel.Tests.Server.FlightGear;
 
@@ -38,9 +37,9 @@ public sealed class RealFlightGearTests
             Assert.InRange(d.heading - direct.Number("/orientation/heading-deg"), -1, 1);
             Assert.Equal("Cessna 172P Skyhawk (1982)", await rig.Title());
 
-            await rig.Send(CommandDatagram.Build(SendCmd.Throttle, 60.0));
-            await rig.Send(CommandDatagram.Build(SendCmd.Flaps, 2));
-            await rig.Send(CommandDatagram.Build(SendCmd.ParkingBRK, false));
+            await rig.Send(CommandDatagram.Build(CommandCode.Throttle, 60.0));
+            await rig.Send(CommandDatagram.Build(CommandCode.Flaps, 2));
+            await rig.Send(CommandDatagram.Build(CommandCode.ParkingBRK, false));
             await direct.Until("/controls/engines/engine/throttle", v => Math.Abs(v - 0.6) < 1e-6);
             await direct.Until("/controls/flight/flaps", v => Math.Abs(v - 2 / 3.0) < 1e-6);
             await direct.Until("/controls/gear/brake-parking", v => v == 0);
@@ -52,14 +51,14 @@ public sealed class RealFlightGearTests
 
             // The KAP 140 ignores its knob for 3 s after AP is pressed: a target sent meanwhile is written again until it takes.
             await direct.Until("/systems/electrical/outputs/autopilot", v => v > 8);
-            await rig.Send(CommandDatagram.Build(SendCmd.AP_Master, 0));
+            await rig.Send(CommandDatagram.Build(CommandCode.AP_Master, 0));
             await direct.Until("/autopilot/KAP140/locks/pitch-mode", v => v != 0);
             await Task.Delay(1200);
-            await rig.Send(CommandDatagram.Build(SendCmd.AutopilotAltitudeSetVarEnglish, 5000.0));
+            await rig.Send(CommandDatagram.Build(CommandCode.AutopilotAltitudeSetVarEnglish, 5000.0));
             await direct.Until("/autopilot/KAP140/settings/target-alt-ft", v => v == 5000, () => $"; the server said: {string.Join(" | ", rig.Log)}");
             Assert.Equal(5000, (await rig.PollUntil(d => d.autopilotAltitude == 5000)).autopilotAltitude);
             Assert.DoesNotContain(rig.Log, l => l.Contains("did not take", StringComparison.Ordinal));
-            await rig.Send(CommandDatagram.Build(SendCmd.AP_Master, 0));
+            await rig.Send(CommandDatagram.Build(CommandCode.AP_Master, 0));
             await direct.Until("/autopilot/KAP140/locks/pitch-mode", v => v == 0);
 
             // A sideslip on rudder alone: right rudder skids the ball to the left, negative in the record.

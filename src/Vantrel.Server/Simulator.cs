@@ -1,8 +1,0 @@
-namespace Vantrel.Server;
-
-/// <summary>The simulator the server serves, as <c>--sim</c> names it.</summary>
-public enum Simulator
-{
-    Demo,
-    FlightGear,
-}

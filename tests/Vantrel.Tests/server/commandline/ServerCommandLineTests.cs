@@ -1,0 +1,53 @@
+using System.Net;
+using Vantrel.Server.CommandLine;
+
+namespace Vantrel.Tests.Server.CommandLine;
+
+public sealed class ServerCommandLineTests
+{
+    [Fact]
+    public void WithoutOptionsTheServerKeepsToThisMachineOnTheUsualPort()
+    {
+        var parsed = ServerCommandLine.Parse([]);
+        Assert.Empty(parsed.Errors);
+        Assert.Equal(new ServerOptions { Port = 49000, Bind = IPAddress.Loopback, Title = "Vantrel Demo Twin", ServerVersion = 1500, Short = false }, ServerCommandLine.Read(parsed));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var parsed = ServerCommandLine.Parse(["--port", "0", "--bind", "0.0.0.0", "--title", "@home", "--server-version", "-3", "--short"]);
+        Assert.Empty(parsed.Errors);
+        var o = ServerCommandLine.Read(parsed);
+        Assert.Equal(new ServerOptions { Port = 0, Bind = IPAddress.Any, Title = "@home", ServerVersion = -3, Short = true }, o);
+    }
+
+    [Fact]
+    public void TheSimulatorIsTheDemoUnlessFlightGearIsAskedFor()
+    {
+        var demo = ServerCommandLine.Read(ServerCommandLine.Parse([]));
+        Assert.Equal((Simulator.Demo, "127.0.0.1", 5401), (demo.Sim, demo.FlightGearHost, demo.FlightGearPort));
+        var parsed = ServerCommandLine.Parse(["--sim", "flightgear", "--fg-host", "127.0.0.2", "--fg-port", "5500"]);
+        Assert.Empty(parsed.Errors);
+        var fg = ServerCommandLine.Read(parsed);
+        Assert.Equal((Simulator.FlightGear, "127.0.0.2", 5500), (fg.Sim, fg.FlightGearHost, fg.FlightGearPort));
+    }
+
+    [Theory]
+    [InlineData("--sim xplane", "--sim needs demo or flightgear, not \"xplane\"")]
+    [InlineData("--fg-port 0", "--fg-port needs a port from 1 to 65535, not \"0\"")]
+    [InlineData("--port 70000", "--port needs a port from 0 to 65535, not \"70000\"")]
+    [InlineData("--port -1", "--port needs a port from 0 to 65535, not \"-1\"")]
+    [InlineData("--port x", "--port needs a port from 0 to 65535, not \"x\"")]
+    [InlineData("--bind localhost", "--bind needs a numeric IP address, not \"localhost\"")]
+    [InlineData("--server-version 40000", "--server-version needs a whole number from -32768 to 32767, not \"40000\"")]
+    [InlineData("--title", "--title")]
+    [InlineData("--port", "--port")]
+    [InlineData("--verbose", "--verbose")]
+    [InlineData("--version", "--version")]
+    public void AWrongCommandLineSaysWhatIsWrong(string args, string said)
+    {
+        var parsed = ServerCommandLine.Parse(args.Split(' '));
+        Assert.Contains(parsed.Errors, e => e.Message.Contains(said, StringComparison.Ordinal));
+    }
+}
