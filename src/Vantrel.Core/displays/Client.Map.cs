@@ -15,6 +15,10 @@ public sealed partial class Client
 
     // Screen elements of the map frame, handed over by the screen layout.
     public MapView map = null!;
+    /// <summary>The flight plan's lines, beneath the live track.</summary>
+    public LineLayer routeLayer = null!;
+    /// <summary>A track shown beside the live one: a past flight, a file.</summary>
+    public TrackLayer shownTrackLayer = null!;
     public MapView mapsUIRawImageControl = null!;
     public List<MapMarker> markerManager = null!;
     public MapMarker planeMarker = null!;
@@ -68,7 +72,7 @@ public sealed partial class Client
     private partial void ResetMapView()
     {
         // A track the user opened before connecting stays in view.
-        if (map.ShownTrack is { } shown) map.FitTo(shown);
+        if (shownTrackLayer.Track is { } shown) map.FitTo(shown);
         else map.SetCenterAndZoom(0, 0, 12);
     }
 

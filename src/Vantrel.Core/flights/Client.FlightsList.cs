@@ -111,7 +111,7 @@ public sealed partial class Client
     public void OnShownTrackCloseClick()
     {
         trackLoading?.Cancel();
-        map.ShowTrack(null);
+        shownTrackLayer.Show(null);
         shownTrackPath = null;
         shownTrackBar.SetActive(false);
     }

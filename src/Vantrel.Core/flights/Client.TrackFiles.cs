@@ -90,7 +90,7 @@ public sealed partial class Client
     /// <summary>Shows a track beside the live one (or none) and fits the view to it; the map stops following the aircraft until the centre button.</summary>
     public void ShowTrack(TrackOverlay? overlay)
     {
-        map.ShowTrack(overlay);
+        shownTrackLayer.Show(overlay);
         if (overlay == null) return;
         map.FitTo(overlay);
         OnMapDrag();

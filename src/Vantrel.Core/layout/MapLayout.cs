@@ -7,9 +7,10 @@ using Vantrel.Platform.UI;
 namespace Vantrel.Layout;
 
 /// <summary>
-/// Frame 0: the map filling the frame with the aircraft marker and the track, the crosshair and
-/// centre button, the map-type chooser, the flight values, the zoom buttons, the address search
-/// with its three result slots, the teleport, and the tile service's attribution.
+/// Frame 0: the map filling the frame with the aircraft marker, the track and the layers of the
+/// route and of a shown track, the crosshair and centre button, the map-type chooser, the flight
+/// values, the zoom buttons, the address search with its three result slots, the teleport, and
+/// the tile service's attribution.
 /// </summary>
 public static class MapLayout
 {
@@ -39,6 +40,8 @@ public static class MapLayout
         var element = frame.AddChild("Map").Stretch();
         var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
         map.Markers.Add(new MapMarker());
+        map.AddLayer(client.routeLayer = new LineLayer(LayerDepth.Route));
+        map.AddLayer(client.shownTrackLayer = new TrackLayer(LayerDepth.ShownTrack));
         client.map = map;
         client.mapsUIRawImageControl = map;
         client.markerManager = map.Markers;

@@ -322,7 +322,7 @@ public sealed partial class Client
             if (points.Count > 1) lines.Add(new LineOverlay(RouteLines.Path(points, 0, points.Count - 1), LegColor, LegWidth));
             if (r.Active > 0) lines.Add(new LineOverlay(RouteLines.Path(points, r.Active - 1, r.Active), ActiveLegColor, ActiveLegWidth));
         }
-        map.SetRouteLines(lines);
+        routeLayer.Show(lines);
         routeLabels.Show(route?.Plan.Waypoints, route?.Active ?? -1);
         if (route == null) waypointsList.SetActive(false);
         else ShowWaypointList();

@@ -34,7 +34,7 @@ public sealed class UiRenderer : IDisposable
         texts = new TextDrawer(fonts);
         choosers = new ChooserDrawer(fonts);
         fields = new TextInputDrawer(fonts, scissor);
-        maps = new MapDrawer(art, scissor);
+        maps = new MapDrawer(art, fonts, scissor);
         masks = new MaskDrawer(scissor);
     }
 

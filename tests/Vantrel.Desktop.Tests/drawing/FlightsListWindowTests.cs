@@ -86,7 +86,7 @@ public sealed class FlightsListWindowTests : IDisposable
         var cub = Array.FindIndex(client.textFlightRows, t => t.Value.Contains("Piper Cub"));
         Assert.Contains("Piper Cub   29 min 59 s", client.textFlightRows[cub].Value);
 
-        Click(host, Named(map, "Flight " + (cub + 1)), () => client.map.ShownTrack != null);
+        Click(host, Named(map, "Flight " + (cub + 1)), () => client.shownTrackLayer.Track != null);
         for (var i = 0; i < 3; i++) host.RunFrame();
         var trackShot = Screenshots.Fresh("flights-shown.png");
         host.RunFrame(trackShot);

@@ -4,8 +4,8 @@ using Vantrel.Platform.UI;
 namespace Vantrel.Platform.Map;
 
 /// <summary>
-/// A slippy map on its element: centre and zoom, the tile source, markers and line overlays,
-/// and the user's gestures. Dragging pans and raises <see cref="Dragged"/>; the wheel zooms about
+/// A slippy map on its element: centre and zoom, the tile source, markers, the layers drawn over
+/// the tiles (<see cref="MapLayer"/>), and the user's gestures. Dragging pans and raises <see cref="Dragged"/>; the wheel zooms about
 /// the pointer; a double click zooms in about the point clicked. Either moves the centre unless the
 /// point was the centre, and raises <see cref="ZoomedOffCentre"/>. Tiles are drawn one tile pixel
 /// to one screen pixel at whole-pixel places, so they stay sharp at every window size; the view
@@ -19,8 +19,9 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     const float DoubleClickSeconds = 0.4f, ClickSlop = 6;
 
     readonly Func<float> time;
+    readonly List<MapLayer> layers = [];
     readonly List<LineOverlay> lines = [];
-    IReadOnlyList<LineOverlay> routeLines = [];
+    readonly LineLayer liveTrack = new(LayerDepth.LiveTrack);
     double longitude, latitude;
     int zoom = MinZoom, source;
     float lastClickTime = float.NegativeInfinity;
@@ -34,6 +35,8 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         Sources = sources;
         Tiles = tiles;
         this.time = time;
+        liveTrack.Show(lines);
+        AddLayer(liveTrack);
     }
 
     public IReadOnlyList<TileSource> Sources { get; }
@@ -101,7 +104,29 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         return false;
     }
 
-    // The line overlays: the drawing list, oldest first.
+    /// <summary>The layers over the tiles, the deepest first.</summary>
+    public IReadOnlyList<MapLayer> Layers => layers;
+
+    /// <summary>Puts a layer on the map, above those as deep as it or deeper.</summary>
+    public void AddLayer(MapLayer layer)
+    {
+        layer.PutOn(this);
+        var at = layers.Count;
+        while (at > 0 && layers[at - 1].Depth > layer.Depth) at--;
+        layers.Insert(at, layer);
+        Changed();
+    }
+
+    /// <summary>Draws the layers that show at the present zoom, the deepest first.</summary>
+    public void DrawLayers(IMapPainter painter)
+    {
+        for (var i = 0; i < layers.Count; i++)
+            if (layers[i].ShowsAt(zoom)) layers[i].Draw(this, painter);
+    }
+
+    internal void LayerChanged() => Changed();
+
+    // The drawing list: the live track's line overlays, oldest first.
     public IReadOnlyList<LineOverlay> Lines => lines;
     public int LineCount => lines.Count;
     public LineOverlay? NewestLine => lines.Count > 0 ? lines[^1] : null;
@@ -109,37 +134,19 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     public void AddLine(IReadOnlyList<Vector2> points, Vector4 color, float width)
     {
         lines.Add(new LineOverlay(points, color, width));
-        Changed();
+        liveTrack.Show(lines);
     }
 
     public void RemoveLineAt(int index)
     {
         lines.RemoveAt(index);
-        Changed();
-    }
-
-    /// <summary>The flight plan's lines, drawn beneath the track and kept apart from it.</summary>
-    public IReadOnlyList<LineOverlay> RouteLines => routeLines;
-
-    public void SetRouteLines(IReadOnlyList<LineOverlay> overlays)
-    {
-        routeLines = overlays;
-        Changed();
+        liveTrack.Show(lines);
     }
 
     public void RemoveAllLines()
     {
         lines.Clear();
-        Changed();
-    }
-
-    /// <summary>A track shown beside the live one (a past flight, a file), drawn apart from the drawing list.</summary>
-    public TrackOverlay? ShownTrack { get; private set; }
-
-    public void ShowTrack(TrackOverlay? track)
-    {
-        ShownTrack = track;
-        Changed();
+        liveTrack.Show(lines);
     }
 
     /// <summary>Centres the view on a track at the largest zoom that shows all of it.</summary>
