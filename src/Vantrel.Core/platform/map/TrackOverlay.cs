@@ -62,9 +62,6 @@ public sealed class TrackOverlay
     public double MaxX { get; private set; }
     public double MaxY { get; private set; }
 
-    /// <summary>How many points a segment draws at a zoom level.</summary>
-    public int KeptCount(int zoom, int segment) => keptCounts[Math.Clamp(zoom, MapView.MinZoom, MapView.MaxZoom), segment];
-
     /// <summary>
     /// The points a segment draws at the map's zoom, in screen pixels from the view's top-left corner,
     /// on the copy of the world nearest the view's centre. The span is reused by the next call.
