@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Flights;
 using Vantrel.Plans;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 
 namespace Vantrel;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vantrel.Platform.Loop;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geocoding;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 

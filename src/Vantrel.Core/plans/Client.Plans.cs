@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vantrel.Layout;
 using Vantrel.Link;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
-using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 

@@ -3,7 +3,9 @@ using Raylib_cs;
 using Vantrel.Desktop.Artwork;
 using Vantrel.Desktop.Redraw;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Drawing;

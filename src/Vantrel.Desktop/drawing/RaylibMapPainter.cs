@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantrel.Desktop.Artwork;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Drawing;

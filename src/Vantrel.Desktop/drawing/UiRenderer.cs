@@ -3,7 +3,7 @@ using Raylib_cs;
 using Vantrel.Desktop.Artwork;
 using Vantrel.Desktop.Redraw;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 using Image = Vantrel.Platform.UI.Image;
 

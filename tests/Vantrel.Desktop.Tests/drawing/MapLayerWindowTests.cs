@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Desktop.Tests.Support;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Tests.Drawing;

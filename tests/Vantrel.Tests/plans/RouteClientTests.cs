@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Tests.Controls;
