@@ -7,11 +7,12 @@ namespace Vantrel.Platform.Map.View;
 
 /// <summary>
 /// A slippy map on its element: centre and zoom, the tile source, markers, the layers drawn over
-/// the tiles (<see cref="MapLayer"/>), and the user's gestures. Dragging pans and raises <see cref="Dragged"/>; the wheel zooms about
-/// the pointer; a double click zooms in about the point clicked. Either moves the centre unless the
-/// point was the centre, and raises <see cref="ZoomedOffCentre"/>. Tiles are drawn one tile pixel
-/// to one screen pixel at whole-pixel places, so they stay sharp at every window size; the view
-/// asks for a redraw only when the map or a marker has moved by a pixel, so a map that follows a
+/// the tiles (<see cref="MapLayer"/>), and the user's gestures. Dragging pans and raises
+/// <see cref="Dragged"/>; the wheel zooms about the pointer; a double click zooms in about the
+/// point clicked. Either moves the centre unless the point was the centre, and raises
+/// <see cref="ZoomedOffCentre"/>. Tiles are drawn one tile pixel to one screen pixel at
+/// whole-pixel places, so they stay sharp at every window size; the view asks for a redraw only
+/// when the map or a marker has moved by a pixel or a layer has changed, so a map that follows a
 /// slow aircraft is not drawn again every frame. Positions that are not finite are ignored, and
 /// latitude is held to the projection's limit.
 /// </summary>
