@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Vantrel.Flights;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 
 namespace Vantrel.Bench;
 

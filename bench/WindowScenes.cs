@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Vantrel.Desktop.Window;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 
 namespace Vantrel.Testing;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
 
@@ -15,6 +17,8 @@ public sealed partial class Client
 
     // Screen elements of the map frame, handed over by the screen layout.
     public MapView map = null!;
+    /// <summary>The flight plan's lines, beneath the live track.</summary>
+    public LineLayer routeLayer = null!;
     public MapView mapsUIRawImageControl = null!;
     public List<MapMarker> markerManager = null!;
     public MapMarker planeMarker = null!;
@@ -68,7 +72,7 @@ public sealed partial class Client
     private partial void ResetMapView()
     {
         // A track the user opened before connecting stays in view.
-        if (map.ShownTrack is { } shown) map.FitTo(shown);
+        if (flightLog.Tracks.Layer.Track is { } shown) map.FitTo(shown);
         else map.SetCenterAndZoom(0, 0, 12);
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vantrel.Platform.Loop;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geocoding;
 using Vantrel.Platform.UI;
 
 namespace Vantrel;

@@ -1,7 +1,7 @@
 using Vantrel.Layout;
 using Vantrel.Link;
 using Vantrel.Platform.Loop;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Shell;
 

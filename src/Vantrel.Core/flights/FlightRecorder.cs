@@ -1,5 +1,5 @@
 using System.Text;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Xml;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 

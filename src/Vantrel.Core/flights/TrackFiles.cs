@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
@@ -26,10 +26,14 @@ public sealed class TrackFiles
         Bar = screen.ShownBar;
         ShownName = screen.ShownName;
         this.map = map;
+        map.AddLayer(Layer);
         this.notice = notice;
         this.log = log;
         screen.CloseTrack.Clicked += Close;
     }
+
+    /// <summary>The map's layer of the track shown beside the live one.</summary>
+    public TrackLayer Layer { get; } = new(LayerDepth.ShownTrack);
 
     /// <summary>The bar over the map that names the track shown, hidden while none is.</summary>
     public Element Bar { get; }
@@ -93,7 +97,7 @@ public sealed class TrackFiles
     /// <summary>Shows a track beside the live one (or none) and fits the view to it; the map stops following the aircraft until the centre button.</summary>
     public void Show(TrackOverlay? overlay)
     {
-        map.ShowTrack(overlay);
+        Layer.Show(overlay);
         if (overlay == null) return;
         map.FitTo(overlay);
         ViewMoved?.Invoke();
@@ -103,7 +107,7 @@ public sealed class TrackFiles
     public void Close()
     {
         loading?.Cancel();
-        map.ShowTrack(null);
+        Layer.Show(null);
         ShownPath = null;
         Bar.SetActive(false);
     }

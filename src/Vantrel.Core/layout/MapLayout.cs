@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vantrel.Flights;
 using Vantrel.Platform.Loop;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geocoding;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
@@ -9,9 +11,10 @@ using Vantrel.Shell;
 namespace Vantrel.Layout;
 
 /// <summary>
-/// Frame 0: the map filling the frame with the aircraft marker and the track, the crosshair and
-/// centre button, the map-type chooser, the flight values, the zoom buttons, the address search
-/// with its three result slots, the teleport, and the tile service's attribution.
+/// Frame 0: the map filling the frame with the aircraft marker, the track and the layers of the
+/// route and of a shown track, the crosshair and centre button, the map-type chooser, the flight
+/// values, the zoom buttons, the address search with its three result slots, the teleport, and
+/// the tile service's attribution.
 /// </summary>
 public static class MapLayout
 {
@@ -53,6 +56,7 @@ public static class MapLayout
         var element = frame.AddChild("Map").Stretch();
         var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
         map.Markers.Add(new MapMarker());
+        map.AddLayer(client.routeLayer = new LineLayer(LayerDepth.Route));
         client.map = map;
         client.mapsUIRawImageControl = map;
         client.markerManager = map.Markers;

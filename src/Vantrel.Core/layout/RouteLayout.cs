@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vantrel.Layout;
+using Vantrel.Link;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
-using Vantrel.Platform.Map;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Shell;
@@ -321,7 +322,7 @@ public sealed partial class Client
             if (r.LegStart is { } from && r.ActiveWaypoint is { } to)
                 lines.Add(new LineOverlay(RouteLines.Leg(from.Latitude, from.Longitude, to), ActiveLegColor, ActiveLegWidth));
         }
-        map.SetRouteLines(lines);
+        routeLayer.Show(lines);
         routeLabels.Show(route?.Plan.Waypoints, route?.Active ?? -1);
         if (route == null) waypointsList.SetActive(false);
         else ShowWaypointList();

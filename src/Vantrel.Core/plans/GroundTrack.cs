@@ -1,4 +1,5 @@
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+
 
 namespace Vantrel.Plans;
 

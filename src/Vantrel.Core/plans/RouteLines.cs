@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 
 namespace Vantrel.Plans;
 

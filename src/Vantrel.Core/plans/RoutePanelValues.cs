@@ -1,4 +1,4 @@
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Text;
 
 namespace Vantrel.Plans;

@@ -3,19 +3,23 @@ using Raylib_cs;
 using Vantrel.Desktop.Artwork;
 using Vantrel.Desktop.Redraw;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Desktop.Drawing;
 
 /// <summary>
 /// Draws a map view inside its rectangle: the planned tiles as textured quads (a cell whose tile
-/// is not held shows the "no tiles" grid), the line overlays, the track shown, then the markers.
+/// is not held shows the "no tiles" grid), the map's layers through one painter, then the markers.
 /// Tile textures are made here, on the UI thread, from the pixels the loader decoded, and freed
 /// when the view's memory cache lets a tile go.
 /// </summary>
-sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
+sealed unsafe class MapDrawer(ArtworkLibrary art, FontBank fonts, ScissorStack scissor)
 {
+    readonly RaylibMapPainter painter = new(art, fonts);
+
     static readonly Color Empty = new(27, 33, 41, 255);
     static readonly Color Grid = new(46, 56, 68, 255);
 
@@ -41,7 +45,7 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         }
     }
 
-    /// <summary>Everything that decides a map's pixels besides where they lie: what it shows (a track shown too moves its revision) and which tiles it holds.</summary>
+    /// <summary>Everything that decides a map's pixels besides where they lie: what it shows (a layer's change moves its revision) and which tiles it holds.</summary>
     public readonly record struct MapLook(Placement Place, int Revision, int TilesGeneration);
 
     readonly LookTable<MapLook> looks = new();
@@ -90,10 +94,9 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         scissor.Push(ViewBox(e, map));
         BeyondThePoles(map, topLeft, size);
         DrawTiles(map, topLeft);
-        DrawLines(map, map.RouteLines, topLeft, scale);
-        DrawLines(map, map.Lines, topLeft, scale);
-        DrawShownTrack(map, topLeft, scale);
-        DrawMarkers(map, topLeft, scale);
+        painter.Begin(topLeft);
+        map.DrawLayers(painter);
+        DrawMarkers(map, scale);
         scissor.Pop();
     }
 
@@ -158,50 +161,9 @@ sealed unsafe class MapDrawer(ArtworkLibrary art, ScissorStack scissor)
         return true;
     }
 
-    static void DrawLines(MapView map, IReadOnlyList<LineOverlay> lines, Vector2 topLeft, float scale)
+    void DrawMarkers(MapView map, float scale)
     {
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            var color = ToColor(line.Color);
-            for (var j = 1; j < line.Points.Count; j++)
-            {
-                var (from, to) = map.SegmentToView(line.Points[j - 1], line.Points[j]);
-                Raylib.DrawLineEx(topLeft + from, topLeft + to, line.Width * scale, color);
-            }
-        }
-    }
-
-    /// <summary>The shown track, as simplified for the zoom; only the pieces in view are drawn.</summary>
-    static void DrawShownTrack(MapView map, Vector2 topLeft, float scale)
-    {
-        if (map.ShownTrack is not { } track) return;
-        var color = ToColor(track.Color);
-        var view = map.ViewPixels;
-        for (var s = 0; s < track.SegmentCount; s++)
-        {
-            var points = track.ToView(map, s);
-            for (var i = 1; i < points.Length; i++)
-            {
-                var (a, b) = (points[i - 1], points[i]);
-                if (Math.Max(a.X, b.X) < 0 || Math.Min(a.X, b.X) > view.X || Math.Max(a.Y, b.Y) < 0 || Math.Min(a.Y, b.Y) > view.Y) continue;
-                Raylib.DrawLineEx(topLeft + a, topLeft + b, track.Width * scale, color);
-            }
-        }
-    }
-
-    static Color ToColor(Vector4 c) => new((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
-
-    void DrawMarkers(MapView map, Vector2 topLeft, float scale)
-    {
-        var texture = art[Art.Plane];
         var size = MapMarker.Size * scale;
-        foreach (var marker in map.Markers)
-        {
-            var at = topLeft + map.ToView(marker.Longitude, marker.Latitude);
-            // Raylib turns clockwise on screen, as the marker's fraction of a turn does.
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at, size, size),
-                new Vector2(size / 2), marker.Rotation * 360, Color.White);
-        }
+        foreach (var marker in map.Markers) painter.Artwork(Art.Plane, map.ToView(marker.Longitude, marker.Latitude), size, marker.Rotation, Rgba.White);
     }
 }

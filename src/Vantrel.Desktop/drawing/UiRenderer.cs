@@ -3,7 +3,7 @@ using Raylib_cs;
 using Vantrel.Desktop.Artwork;
 using Vantrel.Desktop.Redraw;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 using Image = Vantrel.Platform.UI.Image;
 
@@ -34,7 +34,7 @@ public sealed class UiRenderer : IDisposable
         texts = new TextDrawer(fonts);
         choosers = new ChooserDrawer(fonts);
         fields = new TextInputDrawer(fonts, scissor);
-        maps = new MapDrawer(art, scissor);
+        maps = new MapDrawer(art, fonts, scissor);
         masks = new MaskDrawer(scissor);
     }
 

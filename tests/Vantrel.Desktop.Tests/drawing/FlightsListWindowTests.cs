@@ -87,7 +87,7 @@ public sealed class FlightsListWindowTests : IDisposable
         var cub = client.flightLog.List.Paged.Rows.ToList().FindIndex(t => t.Value.Contains("Piper Cub"));
         Assert.Contains("Piper Cub   29 min 59 s", client.flightLog.List.Paged.Rows[cub].Value);
 
-        Click(host, Named(map, "Flight " + (cub + 1)), () => client.map.ShownTrack != null);
+        Click(host, Named(map, "Flight " + (cub + 1)), () => client.flightLog.Tracks.Layer.Track != null);
         for (var i = 0; i < 3; i++) host.RunFrame();
         var trackShot = Screenshots.Fresh("flights-shown.png");
         host.RunFrame(trackShot);

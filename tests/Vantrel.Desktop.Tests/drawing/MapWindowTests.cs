@@ -4,7 +4,8 @@ using Vantrel.Desktop.Tests.Support;
 using Vantrel.Desktop;
 using Vantrel.Desktop.Window;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Testing;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Link;
+using Vantrel.Platform.Map.Geocoding;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Protocol.Commands;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Platform.Map.Tiles;
+using Vantrel.Platform.Map.View;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Displays;

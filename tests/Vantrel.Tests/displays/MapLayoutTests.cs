@@ -1,4 +1,4 @@
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Tiles;
 using Vantrel.Platform.UI;
 using Vantrel.Testing;
 

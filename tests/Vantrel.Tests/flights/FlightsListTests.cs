@@ -87,19 +87,19 @@ public sealed class FlightsListTests : IDisposable
         Assert.Equal("1–3 of 3", app.Client.flightLog.List.Paged.Message.Value);
 
         app.Host.Click(Named("Flight 2"));
-        app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the flight drawn");
+        app.FramesUntil(() => app.Client.flightLog.Tracks.Layer.Track != null, what: "the flight drawn");
         Assert.False(app.Client.flightLog.List.Paged.Element.ActiveSelf);
         Assert.Equal($"{Local(11)}  Beaver", app.Client.flightLog.Tracks.ShownName.Value);
         Assert.InRange(app.Client.map.GetCenter().Latitude, 47.0, 47.04);
         Assert.Equal(0, app.Client.map.LineCount);
-        var beaver = app.Client.map.ShownTrack;
+        var beaver = app.Client.flightLog.Tracks.Layer.Track;
 
         OpenList();
         app.Host.Click(Named("Flight 1"));
-        app.FramesUntil(() => app.Client.map.ShownTrack != beaver, what: "the other flight in its place");
+        app.FramesUntil(() => app.Client.flightLog.Tracks.Layer.Track != beaver, what: "the other flight in its place");
         app.Host.Click(Named("Close Track"));
         app.Frame();
-        Assert.Null(app.Client.map.ShownTrack);
+        Assert.Null(app.Client.flightLog.Tracks.Layer.Track);
         Assert.False(app.Client.flightLog.Tracks.Bar.ActiveSelf);
     }
 
@@ -109,7 +109,7 @@ public sealed class FlightsListTests : IDisposable
         RecordThree();
         OpenList();
         app.Host.Click(Named("Flight 3"));
-        app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the flight drawn");
+        app.FramesUntil(() => app.Client.flightLog.Tracks.Layer.Track != null, what: "the flight drawn");
         OpenList();
         var c172 = app.Client.flightLog.List.Listed[2].Path;
 
@@ -123,7 +123,7 @@ public sealed class FlightsListTests : IDisposable
         app.Frame();
         Assert.False(File.Exists(c172));
         Assert.Equal(2, Rows.Length);
-        Assert.Null(app.Client.map.ShownTrack);
+        Assert.Null(app.Client.flightLog.Tracks.Layer.Track);
     }
 
     [Fact]

@@ -37,8 +37,8 @@ public sealed class TrackFileTests : IDisposable
     public void AGoodFileIsDrawnAndFittedAndABadOneLeavesItShownWithOneLine()
     {
         app.Client.OpenFiles([Write("good.gpx", Track(2000))]);
-        app.FramesUntil(() => app.Client.map.ShownTrack != null, what: "the track shown");
-        var shown = app.Client.map.ShownTrack;
+        app.FramesUntil(() => app.Client.flightLog.Tracks.Layer.Track != null, what: "the track shown");
+        var shown = app.Client.flightLog.Tracks.Layer.Track;
         var (lon, lat) = app.Client.map.GetCenter();
         Assert.InRange(lat, 46.5, 46.52);
         Assert.InRange(lon, 6.8, 7.2);
@@ -55,26 +55,26 @@ public sealed class TrackFileTests : IDisposable
         {
             app.Client.OpenFiles([Write(name, text)]);
             app.FramesUntil(() => Notice == line, what: line);
-            Assert.Same(shown, app.Client.map.ShownTrack);
+            Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
         }
         // A GPX file of routes alone is a flight plan: its line takes the row of the one before, the track shown stays.
         app.Client.OpenFiles([Write("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>")]);
         app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2, what: "the route taken as a plan");
         Assert.True(app.Client.routeStatus.Shown);
         Assert.Equal("", Notice);
-        Assert.Same(shown, app.Client.map.ShownTrack);
+        Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
         app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);
         app.FramesUntil(() => Notice.StartsWith("missing.gpx cannot be read: "), what: "the missing file's line");
         app.Client.OpenFiles([Write("notes.txt", "hello")]);
         const string NotOurs = "notes.txt is neither a GPX file nor a flight plan (.pln, .fms, .fpl and .gpx)";
         app.FramesUntil(() => Notice == NotOurs, what: NotOurs);
-        Assert.Same(shown, app.Client.map.ShownTrack);
+        Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
 
         // A plan among the files opens as the plan; the track shown stays.
         app.Client.OpenFiles([Write("notes.txt", "hello"), Write("hop.fms", "I\n1100 Version\nNUMENR 2\n1 LSZH ADEP 1416.000000 47.458000 8.548000\n28 WP1 DRCT 3000.000000 47.500000 8.600000\n")]);
         app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2 && app.Client.Route.Plan.Waypoints[0].Id == "LSZH", what: "the plan opened");
         Assert.Equal(["LSZH", "WP1"], app.Client.Route!.Plan.Waypoints.Select(w => w.Id));
-        Assert.Same(shown, app.Client.map.ShownTrack);
+        Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class TrackFileTests : IDisposable
             app.Client.OpenFiles([path]);
             app.FramesUntil(() => Notice == line, what: line);
         }
-        Assert.Null(app.Client.map.ShownTrack);
+        Assert.Null(app.Client.flightLog.Tracks.Layer.Track);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class TrackFileTests : IDisposable
         app.FramesUntil(() =>
         {
             if (Notice.Length > 0) said.Add(Notice);
-            return app.Client.map.ShownTrack != null;
+            return app.Client.flightLog.Tracks.Layer.Track != null;
         }, max: 3000, what: "the long track shown");
         Assert.Contains(said, s => s.StartsWith("Reading long.gpx... ") && s.EndsWith(" %"));
         Assert.Equal("", Notice);

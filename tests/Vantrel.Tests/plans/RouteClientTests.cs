@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantrel.Layout;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Tests.Controls;
@@ -107,11 +107,11 @@ public class RouteClientTests : IDisposable
         var c = app.Client;
         app.LoadPlan(samples.Write("hops.gpx", Route));
         var shown = c.Route;
-        var lines = c.map.RouteLines;
+        var lines = c.routeLayer.Lines;
         var load = app.LoadPlan(samples.Write("bad.pln", "<!DOCTYPE x><x/>"));
         Assert.False(load.Succeeded);
         Assert.Same(shown, c.Route);
-        Assert.Same(lines, c.map.RouteLines);
+        Assert.Same(lines, c.routeLayer.Lines);
         Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.routeStatus.Text);
     }
 
@@ -140,7 +140,7 @@ public class RouteClientTests : IDisposable
             Assert.False(c.plansList.ActiveSelf);
             c.ClearPlan();
             Assert.Null(c.Route);
-            Assert.Empty(c.map.RouteLines);
+            Assert.Empty(c.routeLayer.Lines);
             Assert.Equal("", app.Preferences.GetString(Client.PlanPreference, "x"));
         }
     }
@@ -151,15 +151,15 @@ public class RouteClientTests : IDisposable
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
         app.LoadPlan(samples.Write("fiji.gpx", PlanSamples.Gpx));
-        var legs = Assert.Single(c.map.RouteLines);
+        var legs = Assert.Single(c.routeLayer.Lines);
         Assert.True(legs.Points.Count > 3);
         for (var i = 1; i < legs.Points.Count; i++)
             Assert.InRange(Math.Abs(GreatCircle.Difference(legs.Points[i - 1].X, legs.Points[i].X)), 0, 0.5);
         Assert.All(legs.Points, point => Assert.InRange(point.Y, -17.8, -13.8));
         c.OnRouteWaypointClick(2);
-        Assert.Equal(2, c.map.RouteLines.Count);
-        Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.map.RouteLines[1].Points[^1].X, c.map.RouteLines[1].Points[^1].Y));
-        Assert.True(c.map.RouteLines[1].Width > legs.Width);
+        Assert.Equal(2, c.routeLayer.Lines.Count);
+        Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.routeLayer.Lines[1].Points[^1].X, c.routeLayer.Lines[1].Points[^1].Y));
+        Assert.True(c.routeLayer.Lines[1].Width > legs.Width);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class RouteClientTests : IDisposable
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 4")!);
         Assert.False(c.waypointsList.Visible);
         Assert.Equal(9, c.Route.Active);
-        Assert.Equal(2, c.map.RouteLines.Count);
+        Assert.Equal(2, c.routeLayer.Lines.Count);
 
         // Opened again, it shows the page of the active waypoint; "Earlier" goes back a page.
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
@@ -213,7 +213,7 @@ public class RouteClientTests : IDisposable
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 3")!);
         Assert.Equal(2, c.Route!.Active);
-        var active = c.map.RouteLines[^1];
+        var active = c.routeLayer.Lines[^1];
         Assert.Equal((8.0f, 47.02f), (active.Points[0].X, active.Points[0].Y));
         Assert.Equal((8.3f, 47.0f), (active.Points[^1].X, active.Points[^1].Y));
         var course = GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.3);
@@ -227,7 +227,7 @@ public class RouteClientTests : IDisposable
         p.Sync();
         var bearing = GreatCircle.InitialBearing(47.025, 8.0, 47.0, 8.3);
         Assert.InRange(GreatCircle.Difference(bearing, p.Simulator.Sent(SendCmd.AutopilotHeadingChange)[^1]), 10, 45);
-        Assert.Equal((8.0f, 47.02f), (c.map.RouteLines[^1].Points[0].X, c.map.RouteLines[^1].Points[0].Y));
+        Assert.Equal((8.0f, 47.02f), (c.routeLayer.Lines[^1].Points[0].X, c.routeLayer.Lines[^1].Points[0].Y));
     }
 
     [Fact]

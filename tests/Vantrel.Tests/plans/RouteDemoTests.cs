@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Platform.Map;
+using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
 using Vantrel.Server;

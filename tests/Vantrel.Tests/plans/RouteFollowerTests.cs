@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
-using Vantrel.Platform.Map;
 using Vantrel.Plans;
+using Vantrel.Platform.Map.Geodesy;
 
 namespace Vantrel.Tests.Plans;
 

@@ -1,5 +1,5 @@
-using Vantrel.Platform.Map;
 using Vantrel.Plans;
+using Vantrel.Platform.Map.Geodesy;
 
 namespace Vantrel.Tests.Plans;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vantrel.Platform.UI;
 
 /// <summary>An 8-bit-per-channel colour, kept free of any renderer's type.</summary>
@@ -14,6 +16,9 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
         byte At(int i) => Convert.ToByte(s.Substring(i, 2), 16);
         return new Rgba(At(0), At(2), At(4), s.Length >= 8 ? At(6) : (byte)255);
     }
+
+    /// <summary>From red, green, blue and alpha on a 0 to 1 scale, each cut down to its byte.</summary>
+    public static Rgba FromUnit(Vector4 c) => new((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
 
     public Rgba WithAlpha(byte a) => this with { A = a };
 

@@ -1,4 +1,0 @@
-namespace Vantrel.Platform.Map;
-
-/// <summary>A place on the earth in degrees.</summary>
-public readonly record struct GeoPoint(double Latitude, double Longitude);

@@ -1,4 +1,0 @@
-namespace Vantrel.Platform.Map;
-
-/// <summary>A tile of one of the map view's sources (the index into its source list).</summary>
-public readonly record struct TileId(int Source, TileKey Key);
