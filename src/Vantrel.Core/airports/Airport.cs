@@ -43,8 +43,6 @@ public sealed class Airport
     /// <summary>The length of the longest asphalt or concrete runway, 0 where there is none.</summary>
     public float LongestHardRunwayM { get; }
 
-    internal AirportCodes Codes => new(IcaoCode, IataCode, LocalCode);
-
     public override string ToString() => Code + " " + Name;
 }
 

@@ -17,7 +17,6 @@ static class AirportIndexFile
     const int HeaderBytes = 8 + 4 + 8 + 8;
     /// <summary>No index is larger; a larger file is taken as damaged.</summary>
     const long MaxBytes = 256L * 1024 * 1024;
-    const double Scale = 1e7;
 
     public static void Write(string path, AirportDatabase database, SourceStamp apt, SourceStamp? nav)
     {
@@ -39,12 +38,19 @@ static class AirportIndexFile
         BinaryPrimitives.WriteInt64LittleEndian(header[12..], body.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(header[20..], Checksum(body));
         var temporary = path + ".new";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        try
         {
-            file.Write(header);
-            file.Write(body);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                file.Write(header);
+                file.Write(body);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        finally
+        {
+            File.Delete(temporary);
+        }
     }
 
     /// <summary>The index's airports where it is whole and made from these very sources; else null with the reason.</summary>
@@ -213,13 +219,13 @@ static class AirportIndexFile
 
     static void WritePosition(BinaryWriter w, double latitude, double longitude)
     {
-        w.Write((int)Math.Round(latitude * Scale));
-        w.Write((int)Math.Round(longitude * Scale));
+        w.Write(GeoUnits.ToWhole(latitude));
+        w.Write(GeoUnits.ToWhole(longitude));
     }
 
     static (double, double) ReadPosition(BinaryReader r)
     {
-        var (latitude, longitude) = (r.ReadInt32() / Scale, r.ReadInt32() / Scale);
+        var (latitude, longitude) = (GeoUnits.FromWhole(r.ReadInt32()), GeoUnits.FromWhole(r.ReadInt32()));
         if (latitude is < -90 or > 90 || longitude is < -180 or > 180) throw new InvalidDataException("a place off the earth");
         return (latitude, longitude);
     }

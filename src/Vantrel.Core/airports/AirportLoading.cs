@@ -73,6 +73,11 @@ public sealed class AirportLoading
             log.Warning($"Airports from {source?.Apt} are not read: {e}");
             return new AirportLoad(null, $"Airports not read: {Path.GetFileName(source?.Apt)} cannot be read.", source);
         }
+        catch (Exception e)
+        {
+            log.Failure("reading airports", e);
+            return new AirportLoad(null, "Airports not read: a fault of the program's own (see the log).", source);
+        }
     }
 
     AirportLoad NoSource(IReadOnlyList<string> looked)

@@ -188,8 +188,8 @@ sealed class AptDatReader
         else if (key.SequenceEqual("iata_code"u8)) iata = f.Text(2);
         else if (key.SequenceEqual("local_code"u8)) local = f.Text(2);
         else if (key.SequenceEqual("faa_code"u8)) faa = f.Text(2);
-        else if (key.SequenceEqual("datum_lat"u8) && f.Number(2, out var lat) && lat is >= -90 and <= 90) datumLatitude = lat;
-        else if (key.SequenceEqual("datum_lon"u8) && f.Number(2, out var lon) && lon is >= -180 and <= 180) datumLongitude = lon;
+        else if (key.SequenceEqual("datum_lat"u8) && f.Number(2, out var lat) && lat is >= -90 and <= 90) datumLatitude = GeoUnits.Round(lat);
+        else if (key.SequenceEqual("datum_lon"u8) && f.Number(2, out var lon) && lon is >= -180 and <= 180) datumLongitude = GeoUnits.Round(lon);
     }
 
     void AddRunway(Runway runway)
@@ -241,7 +241,7 @@ sealed class AptDatReader
         }
         foreach (var helipad in helipads) Include(helipad.Latitude, helipad.Longitude);
         if (double.IsNaN(reference)) return (double.NaN, double.NaN);
-        return ((south + north) / 2, WebMercator.WrapLongitude((west + east) / 2));
+        return (GeoUnits.Round((south + north) / 2), GeoUnits.Round(WebMercator.WrapLongitude((west + east) / 2)));
 
         void Include(double latitude, double longitude)
         {

@@ -41,21 +41,30 @@ ref struct DatFields
     /// <summary>The line from field <paramref name="index"/> to its end, trimmed: a name with its spaces.</summary>
     public readonly ReadOnlySpan<byte> Rest(int index) => index < Count ? line[bounds[2 * index]..].TrimEnd(" \t"u8) : default;
 
-    public readonly bool Number(int index, out double value) =>
-        double.TryParse(this[index], NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    /// <summary>A field's number; false where the field is missing or no finite number.</summary>
+    public readonly bool Number(int index, out double value)
+    {
+        value = 0;
+        return index < Count && double.TryParse(this[index], NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+    }
 
-    public readonly bool Whole(int index, out int value) =>
-        int.TryParse(this[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    public readonly bool Whole(int index, out int value)
+    {
+        value = 0;
+        return index < Count && int.TryParse(this[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
 
-    /// <summary>A latitude and longitude on the earth from two fields.</summary>
+    /// <summary>A latitude and longitude on the earth from two fields, held to the index's 1e-7 degrees.</summary>
     public readonly bool Position(int latitudeIndex, int longitudeIndex, out double latitude, out double longitude)
     {
         longitude = 0;
-        return Number(latitudeIndex, out latitude) && Number(longitudeIndex, out longitude) &&
-               latitude is >= -90 and <= 90 && longitude is >= -180 and <= 180;
+        if (!Number(latitudeIndex, out latitude) || !Number(longitudeIndex, out longitude) ||
+            latitude is < -90 or > 90 || longitude is < -180 or > 180) return false;
+        (latitude, longitude) = (GeoUnits.Round(latitude), GeoUnits.Round(longitude));
+        return true;
     }
 
-    public readonly string Text(int index) => Decode(this[index]);
+    public readonly string Text(int index) => index < Count ? Decode(this[index]) : "";
 
     public readonly string RestText(int index) => Decode(Rest(index));
 

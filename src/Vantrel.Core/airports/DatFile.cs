@@ -19,7 +19,6 @@ sealed class DatFile : IDisposable
     {
         this.file = file;
         raw = new SizedStream(file, size);
-        Size = size;
         Span<byte> magic = stackalloc byte[2];
         var gzip = raw.ReadAtLeast(magic, 2, throwOnEndOfStream: false) == 2 && magic[0] == 0x1F && magic[1] == 0x8B;
         file.Position = 0;
@@ -27,9 +26,6 @@ sealed class DatFile : IDisposable
         Stream text = gzip ? new GZipStream(raw, CompressionMode.Decompress, leaveOpen: true) : raw;
         Text = new SizedStream(text, maxTextBytes);
     }
-
-    /// <summary>The file's size in bytes when it was opened.</summary>
-    public long Size { get; }
 
     /// <summary>How many of the file's bytes have been read so far: what progress is measured in.</summary>
     public long BytesRead => raw.Position;

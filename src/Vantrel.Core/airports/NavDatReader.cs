@@ -89,12 +89,20 @@ static class NavDatReader
         var kind = code switch { Ndb => NavaidKind.Ndb, Vor => NavaidKind.Vor, Ils => NavaidKind.Ils, Localizer => NavaidKind.Localizer, _ => NavaidKind.Dme };
         if (localizer)
         {
-            // The course may carry the magnetic course in front of it (course + 360 × magnetic, from 1150 on).
+            // A course above 360 carries the magnetic course as well (from 1150 on): the true course is what is left over 360.
             var course = (float)(sixth % 360);
-            var runway = f.Text(regions ? 10 : 9);
-            return new Navaid(kind, ident, name, latitude, longitude, feet, frequency, course, f.Text(8), runway);
+            return new Navaid(kind, ident, name, latitude, longitude, feet, frequency, course, f.Text(8), f.Text(regions ? 10 : 9));
         }
-        var airport = regions && !f[8].SequenceEqual("ENRT"u8) ? f.Text(8) : null;
-        return new Navaid(kind, ident, name, latitude, longitude, feet, frequency, airport: airport, pairedDme: code == PairedDme);
+        string? airport = null, runway = null;
+        if (regions)
+        {
+            if (!f[8].SequenceEqual("ENRT"u8)) airport = f.Text(8);
+        }
+        else if (kind == NavaidKind.Dme && f.Count >= 11 && f[^1].EndsWith("DME-ILS"u8))
+        {
+            // The older layout names a localizer's DME as its airport, runway and kind ("KSFO 28R DME-ILS").
+            (airport, runway, name) = (f.Text(8), f.Text(9), f.RestText(10));
+        }
+        return new Navaid(kind, ident, name, latitude, longitude, feet, frequency, airport: airport, runway: runway, pairedDme: code == PairedDme);
     }
 }
