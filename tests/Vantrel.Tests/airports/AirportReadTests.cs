@@ -109,6 +109,11 @@ public class AirportReadTests : IDisposable
             samples.Write("crlf/nav.dat", AirportSamples.Nav1100.ReplaceLineEndings("\r\n"))).Database!;
         Assert.Equal(plain, Describe(crlf));
         Assert.DoesNotContain(crlf.Airports, a => a.Name.EndsWith('\r'));
+
+        // FlightGear's nav.dat opens with an empty line where others have I.
+        var flightGear = Load(samples.Write("fg/apt.dat", AirportSamples.Apt),
+            samples.Write("fg/nav.dat", "\r\n" + AirportSamples.Nav1100[2..].ReplaceLineEndings("\r\n"))).Database!;
+        Assert.Equal(plain, Describe(flightGear));
     }
 
     [Fact]
