@@ -11,6 +11,7 @@ return args.FirstOrDefault() switch
     "flightgear" => FlightGearBench.Run(args.Skip(1).ToArray()),
     "reflection" => ReflectionBench.Run(args.Skip(1).ToArray()),
     "track" => TrackBench.Run(args.Skip(1).ToArray()),
+    "airports" => AirportsBench.Run(args.Skip(1).ToArray()),
     "tick" => TickAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0),
     _ => Usage(),
 };
@@ -29,7 +30,7 @@ static int Usage()
 {
     Console.Error.WriteLine("""
         Usage: dotnet run --project bench -c Release -- window [FRAMES [SCENE]] | startup [RUNS] | decoder | tick [FRAME] | track [POINTS] | flightgear [SECONDS [PORT]]
-               | reflection [SECONDS [PORT]]
+               | reflection [SECONDS [PORT]] | airports [FG_ROOT]
           window   our window host beside an empty raylib window paced by raylib's limiter, both at 800 x 600
                    and 15 frames per second; prints the ratios of CPU time and peak memory. SCENE: gallery (the
                    default), or the program connected to the demo simulator on map, instruments, engine,
@@ -48,6 +49,8 @@ static int Usage()
                    app on 127.0.0.1: bytes out per byte in and a second; then 450,000 title requests from a host
                    that never polled, and the titles that reach the app. The server is this process's own, or
                    the one at 127.0.0.1:PORT
+          airports the airport index over FlightGear's data ($FG_ROOT, else /usr/share/games/flightgear): the time to
+                   make it and to load it, its size, the memory the airports take, and the queries' time and allocation
         """);
     return 64;
 }

@@ -39,6 +39,10 @@ public static class SettingCheck
     public static string? FontFile(string value) =>
         value.Length == 0 || File.Exists(value) ? null : "names no font file that exists";
 
+    /// <summary>An apt.dat or apt.dat.gz that exists, or empty for the simulators' own.</summary>
+    public static string? AirportFile(string value) =>
+        value.Length == 0 || File.Exists(value) ? null : "names no airport file that exists";
+
     public static string? OnOff(string value) => value is "on" or "off" ? null : "is neither on nor off";
 
     /// <summary>A size in megabytes: a whole number above 0 whose bytes a long holds.</summary>

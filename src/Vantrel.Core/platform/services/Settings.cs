@@ -22,6 +22,7 @@ public sealed class Settings
     public const string Font = "font";
     public const string TileCacheMegabytes = "tiles.cache.megabytes";
     public const string FlightsRecord = "flights.record";
+    public const string AirportsFile = "airports.file";
 
     static readonly (string Name, string Default, Func<string, string?> Problem)[] Keys =
     [
@@ -39,6 +40,8 @@ public sealed class Settings
         (Font, "", SettingCheck.FontFile),
         (TileCacheMegabytes, "1024", SettingCheck.Megabytes),
         (FlightsRecord, "on", SettingCheck.OnOff),
+        // Empty: FlightGear's or X-Plane's own data, wherever it is found.
+        (AirportsFile, "", SettingCheck.AirportFile),
     ];
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = Keys.ToDictionary(k => k.Name, k => k.Default);

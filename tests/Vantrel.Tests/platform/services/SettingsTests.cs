@@ -60,6 +60,7 @@ public sealed class SettingsTests : IDisposable
         { "log.level", "loud", "is not one of debug, info, warning, error" },
         { "log.level", "2", "is not one of debug, info, warning, error" },
         { "font", "/no/such/font.ttf", "names no font file that exists" },
+        { "airports.file", "/no/such/apt.dat", "names no airport file that exists" },
     };
 
     [Theory, MemberData(nameof(WrongValues))]
@@ -89,6 +90,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("analytics.endpoint", "https://127.0.0.1/events")]
     [InlineData("log.level", "WARNING")]
     [InlineData("font", "")]
+    [InlineData("airports.file", "")]
     public void ARightValueIsKept(string key, string value)
     {
         var log = new MemoryLog();

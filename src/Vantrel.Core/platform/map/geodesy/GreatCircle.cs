@@ -3,7 +3,7 @@ namespace Vantrel.Platform.Map.Geodesy;
 /// <summary>Distances, bearings and paths on the earth's surface, taken as a sphere.</summary>
 public static class GreatCircle
 {
-    const double EarthRadiusNm = 3440.065;
+    public const double EarthRadiusNm = 3440.065;
 
     /// <summary>The distance between two points in nautical miles (haversine, sound for short and long distances alike).</summary>
     public static double Nm(double latitude1, double longitude1, double latitude2, double longitude2) =>
