@@ -70,7 +70,7 @@ public static class TrafficAnswer
     }
 
     /// <summary>A value in whole units, held to the 32 bits; one that is no number becomes one off the earth, which readers drop.</summary>
-    static int Fixed(double v) => double.IsNaN(v) ? int.MaxValue : (int)Math.Clamp(Math.Round(v), int.MinValue, int.MaxValue);
+    static int Fixed(double v) => double.IsNaN(v) ? int.MaxValue : (int)Math.Clamp(Math.Round(v, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
 
     /// <summary>The text's UTF-8, cut at the last character boundary that fits.</summary>
     static void Utf8Cut(string text, Span<byte> into)

@@ -50,7 +50,7 @@ public sealed class TrafficAnswerTests
     {
         Latitude = Math.Round(t.Latitude * 1e7) / 1e7,
         Longitude = Math.Round(t.Longitude * 1e7) / 1e7,
-        AltitudeFt = Math.Round(t.AltitudeFt),
+        AltitudeFt = Math.Round(t.AltitudeFt, MidpointRounding.AwayFromZero),
         HeadingDeg = Math.Round(t.HeadingDeg * 100) / 100,
         TrueAirspeedKt = Math.Round(t.TrueAirspeedKt),
         VerticalSpeedFpm = Math.Round(t.VerticalSpeedFpm),
