@@ -80,8 +80,8 @@ public static class ServerCommandLine
     static readonly Option<(double From, double Speed)> Wind = new("--wind")
     {
         Description = "The demo's wind: where from in degrees true, and its speed in knots, e.g. 270@20; calm by default",
+        // Left out, it is calm: 0 kt from 0°.
         HelpName = "DIR@KT",
-        DefaultValueFactory = _ => (Defaults.Surroundings.WindFromDeg, Defaults.Surroundings.WindSpeedKt),
         CustomParser = r => Text(r).Split('@') is [var from, var speed]
             && double.TryParse(from, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f is >= 0 and <= 360
             && double.TryParse(speed, NumberStyles.Float, CultureInfo.InvariantCulture, out var k) && k is >= 0 and <= 250
