@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Server;
 using Vantrel.Server.FlightGear;
 
@@ -27,7 +28,8 @@ static partial class FlightGearBench
         using var direct = new DirectReader(port);
         Console.WriteLine($"FlightGear at 127.0.0.1:{port}, {direct.Get("/sim/description")}, {direct.Get("/sim/frame-rate")} frames a second");
         Console.WriteLine($"direct read of one property: {Describe(direct.RoundTrips(20))}");
-        TelemetryAge(port, seconds);
+        TelemetryAge(port, seconds, askForSurroundings: false);
+        TelemetryAge(port, seconds, askForSurroundings: true);
         CommandToProperty(port, direct);
         var fg = ServerCpu(seconds, "--sim", "flightgear", "--fg-port", port.ToString(CultureInfo.InvariantCulture));
         var demo = ServerCpu(seconds);
@@ -36,8 +38,12 @@ static partial class FlightGearBench
         return 0;
     }
 
-    /// <summary>Polls the server in this process and takes, for each answer, how long ago the refresh it came from arrived and was asked for.</summary>
-    static void TelemetryAge(int port, double seconds)
+    /// <summary>
+    /// Polls the server in this process and takes, for each answer, how long ago the refresh it came
+    /// from arrived and was asked for; asking for the surroundings, also traffic and weather once a
+    /// second each, as the program does while it shows them, which the server then reads from FlightGear.
+    /// </summary>
+    static void TelemetryAge(int port, double seconds, bool askForSurroundings)
     {
         using var backend = new FlightGearBackend("127.0.0.1", port, 1500);
         using var server = new SimServer(backend, IPAddress.Loopback, 0);
@@ -46,6 +52,9 @@ static partial class FlightGearBench
         var arrived = new List<double>();
         var asked = new List<double>();
         var unanswered = 0;
+        var extensionAnswers = 0;
+        using var asker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var lastAsked = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
         while (backend.Latest is null && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
         clock.Restart();
@@ -54,9 +63,16 @@ static partial class FlightGearBench
         {
             var next = clock.Elapsed + PollEvery;
             app.Send([0], server.Endpoint);
+            if (askForSurroundings && clock.Elapsed - lastAsked >= TimeSpan.FromSeconds(1))
+            {
+                lastAsked = clock.Elapsed;
+                asker.Send(new TrafficRequest(64, 100).ToDatagram(), server.Endpoint);
+                asker.Send(WeatherRequest.ToDatagram(), server.Endpoint);
+            }
             try
             {
-                app.Receive(ref from);
+                // The answers to the surroundings come to the polling socket too.
+                while (ServerDatagrams.KindOf(app.Receive(ref from)) is var kind && kind == ServerDatagramKind.Extension) extensionAnswers++;
                 if (backend.Latest is { } s)
                 {
                     arrived.Add(Stopwatch.GetElapsedTime(s.ReceivedAt).TotalSeconds);
@@ -67,6 +83,9 @@ static partial class FlightGearBench
             var wait = next - clock.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
+        Console.WriteLine(askForSurroundings
+            ? $"asking for traffic and weather once a second ({extensionAnswers} datagrams of theirs came):"
+            : "asking for telemetry alone:");
         Console.WriteLine($"telemetry age at the answer, since its refresh arrived: {Describe(arrived)}");
         Console.WriteLine($"  since its refresh was asked for (FlightGear read it in between): {Describe(asked)}; {unanswered} polls unanswered");
     }

@@ -26,7 +26,7 @@ void Log(string line) => output.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff
 
 ISimulatorBackend backend = options.Sim == Simulator.FlightGear
     ? new FlightGearBackend(options.FlightGearHost, options.FlightGearPort, options.ServerVersion, Log)
-    : new DemoSimulator(options.Title, options.ServerVersion);
+    : new DemoSimulator(options.Title, options.ServerVersion, options.Surroundings);
 SimServer server;
 try
 {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Vantrel.Protocol.Commands;
 using Vantrel.Protocol.Telemetry;
 using Vantrel.Server.Admission;
+using Vantrel.Server.Extensions;
 using Vantrel.Server.Sockets;
 
 namespace Vantrel.Server;
@@ -13,7 +14,9 @@ namespace Vantrel.Server;
 /// the answers a second for each source address and for all of them together (see
 /// <see cref="PollBudget"/>). The title request of a host that polled lately is answered to its
 /// latest poller, within that poller's budget (see <see cref="Pollers"/>); every other command from
-/// such a host is applied to the simulator, brought into the ranges it takes. Bad datagrams are
+/// such a host is applied to the simulator, brought into the ranges it takes; the link extensions'
+/// requests are answered likewise only to a host that polled lately, within its budget (see
+/// <see cref="ExtensionRequests"/>), and nothing is sent unasked. Bad datagrams are
 /// counted and logged. Log lines are one line each, at most one a second of each kind.
 /// </summary>
 public sealed class SimServer : IDisposable
@@ -29,6 +32,7 @@ public sealed class SimServer : IDisposable
     readonly Lock gate = new();
     readonly Pollers pollers;
     readonly PollBudget budget;
+    readonly ExtensionRequests extensions;
     readonly int pollsPerSecond;
     readonly HashSet<CommandCode> saidBeyond = [];
     double lastAdvance;
@@ -53,6 +57,7 @@ public sealed class SimServer : IDisposable
         pollers = new Pollers(this.time);
         budget = new PollBudget(pollsPerSecond, SourcesServed, this.time);
         this.log = new LogLimiter(log ?? (_ => { }), this.time);
+        extensions = new ExtensionRequests(backend, pollers, budget, this.log, this.time);
         try
         {
             sockets = new PortSockets(bind, port, Handle, this.log);
@@ -137,6 +142,11 @@ public sealed class SimServer : IDisposable
 
     void Obey(ReadOnlySpan<byte> datagram, IPEndPoint sender)
     {
+        if (datagram.Length > 0 && ExtensionRequests.IsExtension(datagram[0]))
+        {
+            Extend(datagram, sender);
+            return;
+        }
         if (!CommandReader.TryRead(datagram, out var command, out var problem))
         {
             Interlocked.Increment(ref bad);
@@ -159,6 +169,25 @@ public sealed class SimServer : IDisposable
         if (limited != command && saidBeyond.Add(command.Code))
             log.Write($"beyond {command.Code}", $"{command} is beyond what the simulator takes: applied as {limited} (said once)");
         backend.Apply(limited);
+    }
+
+    void Extend(ReadOnlySpan<byte> datagram, IPEndPoint sender)
+    {
+        switch (extensions.Handle(datagram, sender, out var problem))
+        {
+            case ExtensionRequests.Outcome.Bad:
+                Interlocked.Increment(ref bad);
+                log.Write("bad datagram", $"bad datagram from {sender}: {problem}");
+                break;
+            case ExtensionRequests.Outcome.Refused:
+                Interlocked.Increment(ref commands);
+                Interlocked.Increment(ref refused);
+                log.Write("refused", $"{problem} from {sender} refused: that host has not polled in the last {Pollers.CommandsWithin.TotalSeconds:0} s");
+                break;
+            default:
+                Interlocked.Increment(ref commands);
+                break;
+        }
     }
 
     /// <summary>The title goes to the latest poller and counts as one of its answers.</summary>

@@ -5,10 +5,10 @@ using System.Runtime.InteropServices;
 namespace Vantrel.Server.Admission;
 
 /// <summary>
-/// How many answers the server sends. An answer is 282 times the size of its poll, and a poll's
-/// source can be forged, so both the answers to each source address and those to all of them
-/// together are bounded: at most a few addresses are served at once, each with a
-/// bucket that holds a second's worth of answers and refills at that rate. An address keeps its
+/// How many answers the server sends. An answer is 282 times the size of its poll (a traffic answer
+/// up to 589 times its request's), and a poll's source can be forged, so both the answers to each
+/// source address and those to all of them together are bounded: at most a few addresses are
+/// served at once, each with a bucket that holds a second's worth of answers and refills at that rate. An address keeps its
 /// place while it polls, answered or not; a place left silent for <see cref="PlaceKept"/> is free
 /// again. A new address is served only when a place is free, so the sources already answered, the
 /// app among them, are served first, and any number of forged sources together draw no more than
@@ -21,20 +21,21 @@ sealed class PollBudget(int perSecond, int sources, TimeProvider time)
 
     readonly Dictionary<IPAddress, (double Left, long At)> places = new(sources);
 
-    /// <summary>Takes one answer from the address's bucket; false when it is empty or no place is free for it.</summary>
-    public bool TryTake(IPAddress source)
+    /// <summary>Takes so many answers from the address's bucket, all or none; false when it holds fewer or no place is free for it.</summary>
+    public bool TryTake(IPAddress source, int answers = 1)
     {
         var now = time.GetTimestamp();
         ref var place = ref CollectionsMarshal.GetValueRefOrNullRef(places, source);
         if (Unsafe.IsNullRef(ref place))
         {
             if (places.Count >= sources && !FreeSilentPlaces(now)) return false;
-            places.Add(source, (perSecond - 1, now));
+            if (answers > perSecond) return false;
+            places.Add(source, (perSecond - answers, now));
             return true;
         }
         var left = Math.Min(perSecond, place.Left + time.GetElapsedTime(place.At, now).TotalSeconds * perSecond);
-        var answered = left >= 1;
-        place = (answered ? left - 1 : left, now);
+        var answered = left >= answers;
+        place = (answered ? left - answers : left, now);
         return answered;
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Net;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Server.CommandLine;
 
@@ -67,6 +68,35 @@ public static class ServerCommandLine
             ? port : Refuse<int>(r, "a port from 1 to 65535"),
     };
 
+    static readonly Option<int> Traffic = new("--traffic")
+    {
+        Description = "How many other aircraft fly around the demo aircraft, 0 to 64",
+        HelpName = "N",
+        DefaultValueFactory = _ => Defaults.Surroundings.Traffic,
+        CustomParser = r => int.TryParse(Text(r), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= DemoSurroundings.MostTraffic
+            ? n : Refuse<int>(r, "a number of aircraft from 0 to 64"),
+    };
+
+    static readonly Option<(double From, double Speed)> Wind = new("--wind")
+    {
+        Description = "The demo's wind: where from in degrees true, and its speed in knots, e.g. 270@20; calm by default",
+        // Left out, it is calm: 0 kt from 0°.
+        HelpName = "DIR@KT",
+        CustomParser = r => Text(r).Split('@') is [var from, var speed]
+            && double.TryParse(from, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f is >= 0 and <= 360
+            && double.TryParse(speed, NumberStyles.Float, CultureInfo.InvariantCulture, out var k) && k is >= 0 and <= 250
+            ? (f, k) : Refuse<(double, double)>(r, "a direction from 0 to 360, @, and a speed from 0 to 250 kt, e.g. 270@20"),
+    };
+
+    static readonly Option<double> Qnh = new("--qnh")
+    {
+        Description = "The demo's sea-level pressure, hPa",
+        HelpName = "HPA",
+        DefaultValueFactory = _ => Defaults.Surroundings.QnhHpa,
+        CustomParser = r => double.TryParse(Text(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var hpa) && hpa is >= 850 and <= 1100
+            ? hpa : Refuse<double>(r, "a pressure from 850 to 1100 hPa"),
+    };
+
     static readonly Option<bool> Short = new("--short") { Description = "Answer with the 208-byte base block only" };
 
     static readonly RootCommand Command = Build();
@@ -75,7 +105,7 @@ public static class ServerCommandLine
     {
         var command = new RootCommand("Serves the Vantrel app: answers its polls with telemetry of the simulator and applies its commands.")
         {
-            Port, Bind, Sim, FlightGearHost, FlightGearPort, Title, ServerVersion, Short,
+            Port, Bind, Sim, FlightGearHost, FlightGearPort, Title, ServerVersion, Traffic, Wind, Qnh, Short,
         };
         // Only --help beside the server's own options; --version would read like --server-version.
         command.Options.Remove(command.Options.OfType<VersionOption>().Single());
@@ -99,6 +129,7 @@ public static class ServerCommandLine
         Sim = parsed.GetValue(Sim) == "flightgear" ? Simulator.FlightGear : Simulator.Demo,
         FlightGearHost = parsed.GetValue(FlightGearHost)!,
         FlightGearPort = parsed.GetValue(FlightGearPort),
+        Surroundings = new DemoSurroundings(parsed.GetValue(Traffic), parsed.GetValue(Wind).From, parsed.GetValue(Wind).Speed, parsed.GetValue(Qnh)),
     };
 
     static string Text(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

@@ -14,4 +14,6 @@ public sealed record ServerOptions
     public Simulator Sim { get; init; } = Simulator.Demo;
     public string FlightGearHost { get; init; } = "127.0.0.1";
     public int FlightGearPort { get; init; } = 5401;
+    /// <summary>The demo's traffic, wind and pressure.</summary>
+    public DemoSurroundings Surroundings { get; init; } = DemoSurroundings.Calm;
 }

@@ -1,4 +1,5 @@
 using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.Demo;
@@ -7,9 +8,10 @@ namespace Vantrel.Server.Demo;
 /// A small flight model of a light piston twin: levers and flaps change the speed, the bank turns
 /// the aircraft, an autopilot holds heading, altitude, vertical speed or speed, and everything the
 /// app can set shows in the telemetry. Without an autopilot mode a simulated pilot holds wings
-/// level and flies the trimmed speed, so spare power becomes climb.
+/// level and flies the trimmed speed, so spare power becomes climb. In the air the wind drifts it, so
+/// its track differs from its heading; other aircraft fly around it (see <see cref="DemoTraffic"/>).
 /// </summary>
-public sealed class DemoSimulator(string title, short serverVersion) : ISimulatorBackend
+public sealed class DemoSimulator(string title, short serverVersion, DemoSurroundings? surroundings = null) : ISimulatorBackend
 {
     public const string DefaultTitle = "Vantrel Demo Twin";
     public const short DefaultServerVersion = 1500;
@@ -29,6 +31,8 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     public string Title { get; } = title;
     public short ServerVersion { get; } = serverVersion;
+    public DemoSurroundings Surroundings { get; } = surroundings ?? DemoSurroundings.Calm;
+    readonly DemoTraffic traffic = new((surroundings ?? DemoSurroundings.Calm).Traffic);
 
     // Position and motion.
     public double Latitude { get; private set; } = 47.4582;
@@ -82,6 +86,7 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
             Fly(dt);
             left -= dt;
         }
+        traffic.Advance(Math.Min(seconds, 60));
     }
 
     void Fly(double dt)
@@ -178,10 +183,9 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
 
     void Move(double dt)
     {
-        var distance = TrueAirspeed * dt / 3600 / 60;
-        var radians = Heading * Math.PI / 180;
-        Latitude += distance * Math.Cos(radians);
-        Longitude += distance * Math.Sin(radians) / Math.Max(0.01, Math.Cos(Latitude * Math.PI / 180));
+        var (east, north) = GroundVelocity();
+        Latitude += north * dt / 3600 / 60;
+        Longitude += east * dt / 3600 / 60 / Math.Max(0.01, Math.Cos(Latitude * Math.PI / 180));
         if (Math.Abs(Latitude) > 90)
         {
             // Over the pole: down the meridian on the other side, now flying the other way.
@@ -193,6 +197,21 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
     }
 
     double TrueAirspeed => Airspeed * (1 + Altitude / 1000 * 0.02);
+
+    /// <summary>The motion over the ground, east and north, knots: through the air along the heading, and with the wind once off the ground.</summary>
+    public (double East, double North) GroundVelocity()
+    {
+        var radians = Heading * Math.PI / 180;
+        var air = (East: TrueAirspeed * Math.Sin(radians), North: TrueAirspeed * Math.Cos(radians));
+        if (OnGround || Surroundings.WindSpeedKt == 0) return air;
+        // The wind blows from its direction, towards the opposite one.
+        var from = Surroundings.WindFromDeg * Math.PI / 180;
+        return (air.East - Surroundings.WindSpeedKt * Math.Sin(from), air.North - Surroundings.WindSpeedKt * Math.Cos(from));
+    }
+
+    public void ReadTraffic(List<TrafficTarget> into) => traffic.Read(into, Latitude, Longitude, Altitude, GroundVelocity());
+
+    public WeatherReport Weather => DemoWeather.At(Altitude, Surroundings);
 
     public void Read(TelemetryRecord t)
     {
@@ -256,6 +275,28 @@ public sealed class DemoSimulator(string title, short serverVersion) : ISimulato
         CommandCode.Mixture or CommandCode.PropAngle or CommandCode.Spoilers => Within(c, 0, 100),
         _ => c,
     };
+
+    public HeadingTeleport Limit(in HeadingTeleport t) => t with
+    {
+        Latitude = Math.Clamp(t.Latitude, -90, 90),
+        Longitude = WrapLongitude(t.Longitude),
+        AltitudeFt = Math.Clamp(t.AltitudeFt, MinAltitude, MaxAltitude),
+        HeadingDeg = Normalize(t.HeadingDeg),
+    };
+
+    /// <summary>Onto a runway: standing still on the ground (the demo's is at sea level) facing along it, engines at idle and the brake set.</summary>
+    public void Apply(in HeadingTeleport teleport)
+    {
+        var t = Limit(teleport);
+        if (!t.IsFinite) return;
+        Latitude = t.Latitude;
+        Longitude = t.Longitude;
+        Altitude = GroundElevation;
+        Heading = TargetHeading = t.HeadingDeg;
+        Airspeed = VerticalSpeed = Bank = Pitch = rollRate = 0;
+        Throttle = 0;
+        ParkingBrake = true;
+    }
 
     static SimCommand Within(in SimCommand c, double min, double max) => c with { Value = Math.Clamp(c.Value, min, max) };
 

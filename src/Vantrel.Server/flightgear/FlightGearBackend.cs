@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.Sockets;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.FlightGear;
@@ -12,7 +13,8 @@ namespace Vantrel.Server.FlightGear;
 /// only converts the newest snapshot, and a command only queues its property writes for a second
 /// thread, which sends them at once on a second connection. So nothing the server's receive loop
 /// calls waits on FlightGear. An autopilot target that the refreshes do not show is written again
-/// (see <see cref="WrittenTargets"/>).
+/// (see <see cref="WrittenTargets"/>). The traffic and the weather are read on a third connection,
+/// about once a second while the program asks for them (see <see cref="Surroundings"/>).
 /// When FlightGear is absent, goes away or stops answering, it says so in one line and connects again
 /// once a second until it is back; then, and while FlightGear still loads its scenery, it has no live
 /// data (the server then leaves polls unanswered).
@@ -41,9 +43,10 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     readonly BlockingCollection<(string[] Lines, SimCommand Command)> commands = new(MostQueuedCommands);
     readonly Thread refresher, writer;
     readonly WrittenTargets targets;
+    readonly Surroundings surroundings;
     readonly TimeProvider time;
     volatile Snapshot? latest;
-    volatile PropertyConnection? readConnection, writeConnection;
+    volatile PropertyConnection? readConnection, writeConnection, surroundingsConnection;
     bool saidAbsent, saidDropping;
 
     /// <param name="time">The clock of the refreshes and of the targets' waits; the system's unless a test moves one by hand.</param>
@@ -55,6 +58,8 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         ServerVersion = serverVersion;
         this.time = time ?? TimeProvider.System;
         targets = new WrittenTargets(this.log, this.time);
+        // A failed reading of the surroundings ends the refreshes too, which say so and connect all anew.
+        surroundings = new Surroundings(() => surroundingsConnection, _ => readConnection?.Dispose(), stop.Token);
         refresher = new Thread(Refresh) { IsBackground = true, Name = "FlightGear refresh" };
         writer = new Thread(WriteCommands) { IsBackground = true, Name = "FlightGear commands" };
         refresher.Start();
@@ -82,6 +87,19 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
 
     public SimCommand Limit(in SimCommand command) => latest is { } s ? PropertyMap.Limit(command, s.Aircraft) : command;
 
+    public void ReadTraffic(List<TrafficTarget> into) => into.AddRange(surroundings.Traffic);
+
+    public WeatherReport Weather => surroundings.Weather;
+
+    public HeadingTeleport Limit(in HeadingTeleport teleport) => latest is { } s ? PropertyMap.Limit(teleport, s.Aircraft) : teleport;
+
+    public void Apply(in HeadingTeleport teleport)
+    {
+        // Without a connection it goes nowhere, as a lost datagram does.
+        if (latest is not { } s) return;
+        Queue([.. PropertyMap.Writes(teleport, s.Aircraft)], new SimCommand(Protocol.Commands.CommandCode.Teleport, 0, teleport.Latitude, teleport.Longitude, teleport.AltitudeFt));
+    }
+
     public void Apply(in SimCommand command)
     {
         // Without a connection a command goes nowhere, as a lost datagram does.
@@ -106,16 +124,18 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
     {
         while (!stop.IsCancellationRequested)
         {
-            PropertyConnection? reads = null, writes = null;
+            PropertyConnection? reads = null, writes = null, around = null;
             try
             {
                 // Commands go on a connection of their own: behind the refreshes on their way they would wait frames.
                 reads = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
                 writes = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
+                around = PropertyConnection.Open(host, port, ConnectLimit, stop.Token);
             }
             catch (Exception e) when (e is SocketException or IOException or OperationCanceledException)
             {
                 reads?.Dispose();
+                writes?.Dispose();
                 if (stop.IsCancellationRequested) return;
                 SayAbsent($"FlightGear is not answering at {host}:{port} ({Reason(e)}); polls go unanswered until it does, trying again every second");
                 stop.Token.WaitHandle.WaitOne(RetryEvery);
@@ -125,6 +145,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             {
                 readConnection = reads;
                 writeConnection = writes;
+                surroundingsConnection = around;
                 Serve(reads);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
@@ -136,12 +157,15 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
             {
                 writeConnection = null;
                 readConnection = null;
+                surroundingsConnection = null;
                 latest = null;
+                surroundings.Clear();
                 // Commands for the FlightGear that went away are not for the next one.
                 while (commands.TryTake(out _)) { }
                 targets.Clear();
                 reads.Dispose();
                 writes.Dispose();
+                around.Dispose();
             }
         }
     }
@@ -223,6 +247,7 @@ public sealed class FlightGearBackend : ISimulatorBackend, IDisposable
         readConnection?.Dispose();
         refresher.Join(TimeSpan.FromSeconds(5));
         writer.Join(TimeSpan.FromSeconds(5));
+        surroundings.Dispose();
         stop.Dispose();
         commands.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel.Server.FlightGear;
@@ -7,7 +8,8 @@ namespace Vantrel.Server.FlightGear;
 /// <summary>
 /// The whole mapping between the record and FlightGear's property tree: where each record field
 /// comes from and in what unit and sign, and which property writes each command becomes (lines of
-/// the property protocol: <c>set PATH VALUE</c>, or <c>run nasal script=…</c> for the KAP 140's buttons).
+/// the property protocol: <c>set PATH VALUE</c>, or <c>run nasal script=…</c> for the KAP 140's buttons);
+/// and where the traffic and the weather come from.
 /// </summary>
 public static class PropertyMap
 {
@@ -67,6 +69,62 @@ public static class PropertyMap
 
     static string Engine(int n) => n == 0 ? "/engines/engine" : $"/engines/engine[{n}]";
     static string EngineControls(int n) => n == 0 ? "/controls/engines/engine" : $"/controls/engines/engine[{n}]";
+
+    /// <summary>The weather's properties, in the order <see cref="Weather"/> reads their answers.</summary>
+    public static readonly string[] WeatherPaths =
+    [
+        "/environment/wind-from-heading-deg", "/environment/wind-speed-kt", "/environment/temperature-degc", "/environment/dewpoint-degc",
+        "/environment/pressure-sea-level-inhg", "/instrumentation/altimeter/setting-inhg", "/environment/visibility-m", "/environment/metar/data",
+    ];
+
+    /// <summary>The weather from the answers to <see cref="WeatherPaths"/>; NaN where FlightGear holds no number.</summary>
+    public static WeatherReport Weather(ReadOnlySpan<string> a)
+    {
+        const double HPa = WeatherReport.HectopascalsPerInchOfMercury;
+        return new WeatherReport(Number(a[0]), Number(a[1]), Number(a[2]), Number(a[3]), Number(a[4]) * HPa, Number(a[5]) * HPa, Number(a[6]), a[7]);
+    }
+
+    /// <summary>What is read of each AI model, in the order <see cref="Target"/> reads their answers.</summary>
+    static readonly string[] TargetProperties =
+    [
+        "valid", "id", "callsign", "position/latitude-deg", "position/longitude-deg", "position/altitude-ft",
+        "orientation/true-heading-deg", "velocities/true-airspeed-kt", "velocities/vertical-speed-fps", "sim/model/path",
+    ];
+
+    public static int TargetPathCount => TargetProperties.Length;
+
+    /// <summary>The properties of one slot under /ai/models, FlightGear's n-th of the kind.</summary>
+    public static IEnumerable<string> TargetPaths(AiModel kind, int n) =>
+        TargetProperties.Select(p => $"/ai/models/{(kind == AiModel.Aircraft ? "aircraft" : "multiplayer")}[{n}]/{p}");
+
+    /// <summary>Whether a slot's answers show it there at all: a missing slot answers nothing to any of them.</summary>
+    public static bool Present(ReadOnlySpan<string> a)
+    {
+        foreach (var answer in a)
+            if (answer.Length > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The target from the answers to one slot's <see cref="TargetPaths"/>, or null for a slot not in use:
+    /// not valid, id −1, or a position that is empty or no number. An empty callsign becomes AI-id or
+    /// MP-id; the type is the model file's name.
+    /// </summary>
+    public static TrafficTarget? Target(AiModel kind, ReadOnlySpan<string> a)
+    {
+        if (a[0] != "true" || !long.TryParse(a[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) || id is < 0 or > uint.MaxValue) return null;
+        double latitude = Number(a[3]), longitude = Number(a[4]), altitude = Number(a[5]);
+        if (double.IsNaN(latitude) || double.IsNaN(longitude) || double.IsNaN(altitude)) return null;
+        var callsign = a[2].Trim();
+        if (callsign.Length == 0) callsign = $"{(kind == AiModel.Aircraft ? "AI" : "MP")}-{id}";
+        var model = a[9];
+        var type = Path.GetFileNameWithoutExtension(model[(model.LastIndexOfAny(['/', '\\']) + 1)..]);
+        return new TrafficTarget((uint)id, latitude, longitude, altitude, Number(a[6]), Number(a[7]), Number(a[8]) * 60,
+            kind == AiModel.Multiplayer, false, callsign, type);
+    }
+
+    static double Number(string answer) =>
+        double.TryParse(answer, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) ? n : double.NaN;
 
     // KAP 140 modes, as its locks number them.
     const int RollOff = 0, RollHeading = 2, PitchOff = 0, PitchVerticalSpeed = 1, PitchAltitude = 2;
@@ -195,6 +253,30 @@ public static class PropertyMap
         CommandCode.Mixture or CommandCode.PropAngle or CommandCode.Spoilers => Within(c, 0, 100),
         _ => c,
     };
+
+    public static HeadingTeleport Limit(in HeadingTeleport t, Aircraft a)
+    {
+        var position = Limit(new SimCommand(CommandCode.Teleport, 0, t.Latitude, t.Longitude, t.AltitudeFt), a);
+        return new HeadingTeleport(position.Latitude, position.Longitude, position.Altitude, (t.HeadingDeg % 360 + 360) % 360);
+    }
+
+    /// <summary>
+    /// The lines that stand the aircraft still at a place, facing a heading, on the ground there: the
+    /// request names no airport or runway, so FlightGear's own reposition onto one cannot be asked for.
+    /// </summary>
+    public static IEnumerable<string> Writes(HeadingTeleport t, Aircraft a)
+    {
+        yield return Set(PathOf(Property.Latitude), t.Latitude);
+        yield return Set(PathOf(Property.Longitude), t.Longitude);
+        yield return Set(PathOf(Property.Altitude), t.AltitudeFt);
+        yield return Set(PathOf(Property.Heading), t.HeadingDeg);
+        yield return Set(PathOf(Property.Pitch), 0);
+        yield return Set(PathOf(Property.Roll), 0);
+        yield return Set("/velocities/uBody-fps", 0);
+        yield return Set("/velocities/vBody-fps", 0);
+        yield return Set("/velocities/wBody-fps", 0);
+        yield return Set(a.ParkingBrakeLever, 1);
+    }
 
     static SimCommand Within(in SimCommand c, double min, double max) => c with { Value = Math.Clamp(c.Value, min, max) };
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Vantrel.Server.CommandLine;
+using Vantrel.Server.Demo;
 
 namespace Vantrel.Tests.Server.CommandLine;
 
@@ -16,10 +17,12 @@ public sealed class ServerCommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var parsed = ServerCommandLine.Parse(["--port", "0", "--bind", "0.0.0.0", "--title", "@home", "--server-version", "-3", "--short"]);
+        var parsed = ServerCommandLine.Parse(["--port", "0", "--bind", "0.0.0.0", "--title", "@home", "--server-version", "-3", "--short",
+            "--traffic", "6", "--wind", "270@20.5", "--qnh", "1005"]);
         Assert.Empty(parsed.Errors);
         var o = ServerCommandLine.Read(parsed);
-        Assert.Equal(new ServerOptions { Port = 0, Bind = IPAddress.Any, Title = "@home", ServerVersion = -3, Short = true }, o);
+        Assert.Equal(new ServerOptions { Port = 0, Bind = IPAddress.Any, Title = "@home", ServerVersion = -3, Short = true,
+            Surroundings = new DemoSurroundings(6, 270, 20.5, 1005) }, o);
     }
 
     [Fact]
@@ -41,6 +44,10 @@ public sealed class ServerCommandLineTests
     [InlineData("--port x", "--port needs a port from 0 to 65535, not \"x\"")]
     [InlineData("--bind localhost", "--bind needs a numeric IP address, not \"localhost\"")]
     [InlineData("--server-version 40000", "--server-version needs a whole number from -32768 to 32767, not \"40000\"")]
+    [InlineData("--traffic 65", "--traffic needs a number of aircraft from 0 to 64, not \"65\"")]
+    [InlineData("--wind 270", "--wind needs a direction from 0 to 360, @, and a speed from 0 to 250 kt, e.g. 270@20, not \"270\"")]
+    [InlineData("--wind 361@5", "--wind needs")]
+    [InlineData("--qnh 800", "--qnh needs a pressure from 850 to 1100 hPa, not \"800\"")]
     [InlineData("--title", "--title")]
     [InlineData("--port", "--port")]
     [InlineData("--verbose", "--verbose")]

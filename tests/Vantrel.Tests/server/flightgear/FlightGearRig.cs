@@ -65,6 +65,25 @@ sealed class FlightGearRig : IDisposable
         return System.Text.Encoding.UTF8.GetString((await app.ReceiveAsync(timeout.Token)).Buffer);
     }
 
+    /// <summary>
+    /// Polls until answered, sends an extension request from a socket of its own and gives what comes back to the
+    /// polling socket within the time given, telemetry left out.
+    /// </summary>
+    public async Task<List<byte[]>> Ask(byte[] request, double seconds = 0.5)
+    {
+        await PollUntil(_ => true);
+        await Send(request);
+        var answers = new List<byte[]>();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        try
+        {
+            while (true)
+                if ((await app.ReceiveAsync(timeout.Token)).Buffer is var d && Vantrel.Protocol.Extensions.ExtensionHeader.IsExtension(d)) answers.Add(d);
+        }
+        catch (OperationCanceledException) { }
+        return answers;
+    }
+
     /// <summary>Sends a command from a socket of its own, as the app does.</summary>
     public async Task Send(byte[] datagram)
     {

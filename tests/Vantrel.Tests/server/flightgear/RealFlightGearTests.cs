@@ -11,7 +11,7 @@ namespace Vantrel.Tests.Server.FlightGear;
 /// <summary>The server on a FlightGear it starts (a Cessna 172P at its default airport), checked against the properties read directly.</summary>
 public sealed class RealFlightGearTests
 {
-    const string Fgfs = "/usr/games/fgfs";
+    internal const string Fgfs = "/usr/games/fgfs";
 
     [FlightGearFact]
     public async Task TheServerFliesTheRealFlightGear()
@@ -90,7 +90,8 @@ public sealed class RealFlightGearTests
     }
 
 
-    static Process StartFlightGear(int port)
+    /// <summary>FlightGear with a Cessna 172P at KSFO, drawing little, its property interface on the port, and any more options given.</summary>
+    internal static Process StartFlightGear(int port, params string[] more)
     {
         var info = new ProcessStartInfo(Fgfs) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DBUS_FATAL_WARNINGS"] = "0";
@@ -98,7 +99,7 @@ public sealed class RealFlightGearTests
             "--aircraft=c172p", "--airport=KSFO", $"--props=socket,bi,60,,{port},tcp", "--disable-sound", "--disable-terrasync", "--timeofday=noon", "--geometry=800x600", "--disable-clouds",
             "--fog-fastest", "--disable-ai-traffic", "--disable-random-objects", "--disable-splash-screen",
             "--prop:/sim/rendering/random-vegetation=false", "--prop:/sim/rendering/random-buildings=false",
-            "--prop:/sim/rendering/shaders/quality-level=0"])
+            "--prop:/sim/rendering/shaders/quality-level=0", .. more])
             info.ArgumentList.Add(a);
         var p = Process.Start(info)!;
         // Its output is not needed, but a full pipe would stop it.
@@ -110,7 +111,7 @@ public sealed class RealFlightGearTests
     }
 
     /// <summary>The test's own connection to FlightGear's property interface, one get at a time.</summary>
-    sealed class PropertyReader : IDisposable
+    internal sealed class PropertyReader : IDisposable
     {
         readonly TcpClient client;
         readonly StreamReader reader;
