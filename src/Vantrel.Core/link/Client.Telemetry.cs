@@ -1,5 +1,6 @@
 using Vantrel.Link;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 
 namespace Vantrel;
@@ -31,11 +32,17 @@ public sealed partial class Client
 
     /// <summary>
     /// Decodes one datagram into the record, on the receive thread. Short ones are titles; from
-    /// 208 bytes on they are telemetry. Nothing is rejected and nothing is read past the end.
+    /// 208 bytes on they are telemetry; those that open with the extensions' header, whatever their
+    /// length, are extension answers. Nothing is rejected and nothing is read past the end.
     /// A telemetry datagram is published as a sample too, once all of it is in the record.
     /// </summary>
     internal void Decode(ReadOnlySpan<byte> datagram)
     {
+        if (ServerDatagrams.KindOf(datagram) == ServerDatagramKind.Extension)
+        {
+            ReadExtension(datagram);
+            return;
+        }
         var arrived = services.Time.GetUtcNow();
         var n = datagram.Length;
         if (n < TelemetryLayout.TitleLimit) ReadTitle(datagram);
