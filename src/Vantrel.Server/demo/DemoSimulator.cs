@@ -14,7 +14,7 @@ namespace Vantrel.Server.Demo;
 public sealed class DemoSimulator(string title, short serverVersion, DemoSurroundings? surroundings = null) : ISimulatorBackend
 {
     public const string DefaultTitle = "Vantrel Demo Twin";
-    public const short DefaultServerVersion = 1500;
+    public const short DefaultServerVersion = 1600;
 
     /// <summary>
     /// What the model takes: altitudes a teleport may ask for (the ground is at sea level, so one

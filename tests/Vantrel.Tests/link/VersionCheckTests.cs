@@ -68,7 +68,7 @@ public class VersionCheckTests
     {
         var browser = new RecordingBrowser();
         using var app = App(browser);
-        using (var same = new VersionPeer(1500))
+        using (var same = new VersionPeer(1600))
         {
             Connect(app, same.Address);
             app.FramesUntil(() => app.Client.versionChecked, 30, "the check");
@@ -88,11 +88,11 @@ public class VersionCheckTests
     public void TheBuiltInDemoLeavesTheCheckToTheServerMetNext()
     {
         var browser = new RecordingBrowser();
-        using var demo = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, 1501), IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue);
+        using var demo = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, 1601), IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue);
         using var app = App(browser, startDemo: () => demo.Port);
         app.Screens.DemoButton.Click();
         app.FramesUntil(() => app.Client.frames[0].Visible, what: "the demo's map");
-        app.FramesUntil(() => app.Client.data.serverVersion == 1501, 30, "the demo's version");
+        app.FramesUntil(() => app.Client.data.serverVersion == 1601, 30, "the demo's version");
         app.Frames(5);
         Assert.False(app.Client.versionChecked);
         Assert.False(Showing(app));
@@ -192,10 +192,10 @@ public class VersionCheckTests
     }
 
     [Theory]
-    [InlineData("1500", false)]
-    [InlineData("1501", true)]
-    [InlineData(" 1600\n", true)]
-    [InlineData("+1501", true)]
+    [InlineData("1600", false)]
+    [InlineData("1601", true)]
+    [InlineData(" 1700\n", true)]
+    [InlineData("+1601", true)]
     [InlineData("-1600", false)]
     [InlineData("letters", false)]
     [InlineData("", false)]

@@ -18,6 +18,6 @@ public static class ProgramVersion
     /// <summary>What the connect screen shows, e.g. "Ver. 1.5".</summary>
     public static readonly string Label = string.Create(CultureInfo.InvariantCulture, $"Ver. {Stamped.Major}.{Stamped.Minor}");
 
-    /// <summary>The number that the server's telemetry and the maker's site are compared with: 1.5.0 gives 1500.</summary>
+    /// <summary>The number that the server's telemetry and the maker's site are compared with: 1.6.0 gives 1600.</summary>
     public static readonly short Number = checked((short)(Stamped.Major * 1000 + Stamped.Minor * 100 + Math.Max(0, Stamped.Build)));
 }

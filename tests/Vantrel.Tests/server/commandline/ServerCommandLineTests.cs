@@ -11,7 +11,7 @@ public sealed class ServerCommandLineTests
     {
         var parsed = ServerCommandLine.Parse([]);
         Assert.Empty(parsed.Errors);
-        Assert.Equal(new ServerOptions { Port = 49000, Bind = IPAddress.Loopback, Title = "Vantrel Demo Twin", ServerVersion = 1500, Short = false }, ServerCommandLine.Read(parsed));
+        Assert.Equal(new ServerOptions { Port = 49000, Bind = IPAddress.Loopback, Title = "Vantrel Demo Twin", ServerVersion = 1600, Short = false }, ServerCommandLine.Read(parsed));
     }
 
     [Fact]
