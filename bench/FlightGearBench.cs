@@ -45,7 +45,7 @@ static partial class FlightGearBench
     /// </summary>
     static void TelemetryAge(int port, double seconds, bool askForSurroundings)
     {
-        using var backend = new FlightGearBackend("127.0.0.1", port, 1500);
+        using var backend = new FlightGearBackend("127.0.0.1", port, Vantrel.Server.Demo.DemoSimulator.DefaultServerVersion);
         using var server = new SimServer(backend, IPAddress.Loopback, 0);
         using var app = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         app.Client.ReceiveTimeout = 2000;
@@ -93,7 +93,7 @@ static partial class FlightGearBench
     /// <summary>From a command datagram to the first direct read that shows its property written.</summary>
     static void CommandToProperty(int port, DirectReader direct)
     {
-        using var backend = new FlightGearBackend("127.0.0.1", port, 1500);
+        using var backend = new FlightGearBackend("127.0.0.1", port, Vantrel.Server.Demo.DemoSimulator.DefaultServerVersion);
         using var server = new SimServer(backend, IPAddress.Loopback, 0);
         using var app = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var clock = Stopwatch.StartNew();

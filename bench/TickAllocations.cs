@@ -82,7 +82,7 @@ static class TickAllocations
     /// <summary>A simulator whose state never changes.</summary>
     sealed class FrozenSimulator : ISimulatorBackend
     {
-        readonly DemoSimulator state = new("Frozen", 1500);
+        readonly DemoSimulator state = new("Frozen", DemoSimulator.DefaultServerVersion);
         public string Title => state.Title;
         public short ServerVersion => state.ServerVersion;
         public void Advance(double seconds) { }

@@ -16,7 +16,7 @@ sealed class PanelFixture : IDisposable
     {
         Simulator = new StandInSimulator(t =>
         {
-            t.serverVersion = 1500;
+            t.serverVersion = Client.clientVersion;
             telemetry?.Invoke(t);
         });
         App.Client.Connect("127.0.0.1", Simulator.Port);

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Text;
 using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 using SendCmd = Vantrel.Client.SendCmd;
 
@@ -35,7 +36,7 @@ sealed class StandInSimulator : IDisposable
         d.longitude = 8.5;
         d.heading = 90.4;
         d.altitude = 2000;
-        d.serverVersion = 1500;
+        d.serverVersion = Client.clientVersion;
     }
 
     public int Port => peer.Port;
@@ -60,8 +61,13 @@ sealed class StandInSimulator : IDisposable
 
     public int Polls => peer.Received.Count(r => r.Bytes.Length == 1);
 
-    /// <summary>Every command received so far, polls and title requests left out.</summary>
-    public IReadOnlyList<byte[]> Commands => Datagrams.Where(b => b is not [0] && b[0] != (byte)SendCmd.Title).ToList();
+    /// <summary>Every command received so far; polls, title requests and the requests a feature repeats by itself (traffic, weather) left out.</summary>
+    public IReadOnlyList<byte[]> Commands => Datagrams.Where(b => b is not [0] && b[0] != (byte)SendCmd.Title && !Repeated(b[0])).ToList();
+
+    /// <summary>The traffic requests received so far.</summary>
+    public int TrafficRequests => Datagrams.Count(b => b is [(byte)ExtensionCode.Traffic, ..]);
+
+    static bool Repeated(byte code) => code is (byte)ExtensionCode.Traffic or (byte)ExtensionCode.Weather;
 
     /// <summary>Every command received so far, polls and title requests left out, with its payload as a number.</summary>
     public IReadOnlyList<(SendCmd Code, double Value)> CommandValues => Commands.Select(Decode).ToList();

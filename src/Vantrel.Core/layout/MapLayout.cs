@@ -21,7 +21,8 @@ public static class MapLayout
     public const string TilesFolder = "tiles";
 
     /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
-    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    /// <param name="traffic">The traffic's elements, for its feature.</param>
+    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services, out Traffic.TrafficScreen traffic)
     {
         var map = MapElement(frame, client, loop, services);
         RouteLayout.Build(frame, client, map);
@@ -33,6 +34,7 @@ public static class MapLayout
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
         var flights = FlightsLayout.Build(frame);
+        traffic = TrafficLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
         client.Center();

@@ -28,7 +28,7 @@ public sealed class FontBank : IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange("–—‘’“”•…←↑→↓▲▼−×·".Select(c => (int)c));
+        list.AddRange("–—‘’“”•…←↑→↓▲▼−×·\uFFFD".Select(c => (int)c));
         return [.. list.Distinct()];
     }
 

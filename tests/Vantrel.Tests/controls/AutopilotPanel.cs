@@ -17,7 +17,7 @@ sealed class AutopilotPanel : IDisposable
     {
         Simulator = new StandInSimulator(t =>
         {
-            t.serverVersion = 1500;
+            t.serverVersion = Client.clientVersion;
             t.autopilotSpeed = 250;
             t.autopilotHeading = 90;
             t.autopilotAltitude = 10000;

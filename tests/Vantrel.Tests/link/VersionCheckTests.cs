@@ -151,7 +151,7 @@ public class VersionCheckTests
     {
         var browser = new RecordingBrowser();
         using var app = App(browser, platform: platform);
-        using var peer = new VersionPeer(1501);
+        using var peer = new VersionPeer(1601);
         Connect(app, peer.Address);
         app.FramesUntil(() => app.Client.versionChecked, 30, "the check");
         app.Frame();
@@ -172,7 +172,7 @@ public class VersionCheckTests
     {
         var browser = new RecordingBrowser();
         using var app = App(browser);
-        using var peer = new VersionPeer(1501);
+        using var peer = new VersionPeer(1601);
         Connect(app, peer.Address);
         app.Host.Click(app.Screens.FrameButtons[2].Element);
         app.FramesUntil(() => Showing(app), 30, "the notice");
@@ -263,7 +263,7 @@ public class VersionCheckTests
     [Fact]
     public void EveryConnectionFromTheConnectScreenAsksTheSiteAndMayTellAgain()
     {
-        using var site = new LocalSite(200, "1501");
+        using var site = new LocalSite(200, "1601");
         var browser = new RecordingBrowser();
         using var app = App(browser, site.Url, withServer: true);
         for (var round = 1; round <= 2; round++)
@@ -283,7 +283,7 @@ public class VersionCheckTests
     [Fact]
     public void ALinkThatComesBackByItselfDoesNotAskTheSiteAgain()
     {
-        using var site = new LocalSite(200, "1501");
+        using var site = new LocalSite(200, "1601");
         using var app = App(new RecordingBrowser(), site.Url, withServer: true);
         app.ConnectToServer();
         app.FramesUntil(() => Showing(app), 300, "the new-version notice");

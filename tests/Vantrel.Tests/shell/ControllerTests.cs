@@ -12,7 +12,7 @@ public class ControllerTests
         Assert.False(app.Client.topBar.Visible);
         Assert.All(app.Client.frames, f => Assert.False(f.Visible));
         Assert.Equal("", app.Client.inputAddress.Value);
-        Assert.Equal("Ver. 1.5", app.Client.textVersion.Value);
+        Assert.Equal("Ver. 1.6", app.Client.textVersion.Value);
         Assert.Equal((15, 0, true), (app.Screen.TargetFrameRate, app.Screen.VSyncCount, app.Screen.KeptAwake));
         Assert.False(app.Client.messageBox.Element.Visible);
     }

@@ -50,7 +50,7 @@ public sealed class FlightGearMappingTests
         { "", d => d.gearPos, 0 },
         { Ufo, d => d.gearPos, 1 },
         { Ufo + ";/controls/gear/gear-down=true", d => d.gearPos, 0 },
-        { "", d => d.serverVersion, 1500 },
+        { "", d => d.serverVersion, 1600 },
         { "", d => d.mixture, 87.5 },
         { "", d => d.propAngle, 100 },
         { "/controls/flight/spoilers=0.5", d => d.spoilersPercent, 50 },

@@ -20,7 +20,7 @@ sealed class FlightGearRig : IDisposable
     {
         Fg = fg;
         this.time = time;
-        Backend = new FlightGearBackend("127.0.0.1", port ?? fg!.Port, 1500, Log.Enqueue, time);
+        Backend = new FlightGearBackend("127.0.0.1", port ?? fg!.Port, 1600, Log.Enqueue, time);
         Server = new SimServer(Backend, IPAddress.Loopback, 0, log: Log.Enqueue);
     }
 

@@ -58,7 +58,7 @@ public sealed class MapLayerTests
     }
 
     [Fact]
-    public void TheProgramsRouteLiesBeneathTheLiveTrackAndAShownTrackOverBoth()
+    public void TheProgramsRouteLiesBeneathTheLiveTrackAShownTrackOverBothAndTheTrafficOverAll()
     {
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
@@ -66,7 +66,7 @@ public sealed class MapLayerTests
         c.ShowFrame(Client.MapFrame);
         app.Frame();
         var live = Assert.IsType<LineLayer>(map.Layers[1]);
-        Assert.Equal([c.routeLayer, live, c.flightLog.Tracks.Layer], map.Layers);
+        Assert.Equal([c.routeLayer, live, c.flightLog.Tracks.Layer, c.traffic.Layer], map.Layers);
 
         map.SetCenterAndZoom(8.5, 47.4, 12);
         map.AddLine([new(8.5f, 47.4f), new(8.51f, 47.4f)], new Vector4(1, 0, 0, 1), 3);
