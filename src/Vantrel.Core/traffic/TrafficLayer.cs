@@ -19,7 +19,7 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
     /// <summary>The chevron's half length and the label's text size, in UI units.</summary>
     const float ChevronSize = 9, LabelSize = 12, Beside = 12;
 
-    public static readonly Rgba Ai = new(255, 214, 64), Multiplayer = new(240, 96, 240);
+    public static readonly Rgba Ai = new(64, 224, 160), Multiplayer = new(255, 110, 64);
     static readonly Rgba Outline = new(20, 24, 30), Backing = new(20, 24, 30, 190), LabelText = new(240, 244, 248);
 
     readonly int[] order = new int[TrafficAnswer.MostTargets];

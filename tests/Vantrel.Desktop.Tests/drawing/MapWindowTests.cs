@@ -143,6 +143,35 @@ public sealed class MapWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheDemosTrafficStandsAtItsProjectedPixels()
+    {
+        using var tiles = new TileServer();
+        using var window = new MapWindow(tiles, folder);
+        var traffic = window.Client.traffic;
+        window.FramesUntil(() => window.Client.frames[0].Visible && traffic.Table.Count == DemoServer.Traffic, "the demo's traffic");
+        // Zoomed out, so that the targets within 20 nm stand in view; the map stands still.
+        window.Map.SetZoom(10);
+        window.Client.OnMapDrag();
+        window.FramesUntil(() => window.AllDrawn, "the tiles");
+        using var png = window.Screenshot("map-traffic.png");
+        var map = window.Map;
+        var aircraft = map.ToView(window.Client.data.longitude, window.Client.data.latitude);
+        var (checkedCount, found) = (0, 0);
+        for (var i = 0; i < traffic.Table.Count; i++)
+        {
+            var t = traffic.Table[i].Target;
+            var p = map.ToView(t.Longitude, t.Latitude);
+            if (t.OnGround || p.X < 20 || p.Y < 20 || p.X > map.ViewPixels.X - 20 || p.Y > map.ViewPixels.Y - 20 || Vector2.Distance(p, aircraft) < 40) continue;
+            checkedCount++;
+            var at = map.Element.LocalFractionToScreen(p / map.ViewPixels);
+            var colour = t.Multiplayer ? "#ff6e40" : "#40e0a0";
+            if (Enumerable.Range(-2, 5).Any(d => png.IsNear((int)at.X + d, (int)at.Y, colour, 40) || png.IsNear((int)at.X, (int)at.Y + d, colour, 40))) found++;
+        }
+        Assert.True(checkedCount >= 3, $"only {checkedCount} targets in view");
+        Assert.Equal(checkedCount, found);
+    }
+
+    [WindowFact]
     public void TheDemoFliesOnTheMapWhichCanBeDraggedZoomedAndTeleportedTo()
     {
         using var tiles = new TileServer();
