@@ -27,9 +27,6 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
     readonly Vector2[] at = new Vector2[TrafficAnswer.MostTargets], sizes = new Vector2[TrafficAnswer.MostTargets];
     readonly int[] labelled = new int[TrafficAnswer.MostTargets];
     readonly (Vector2 Min, Vector2 Max)[] boxes = new (Vector2, Vector2)[TrafficAnswer.MostTargets];
-    readonly Vector2[] drawnAt = new Vector2[TrafficAnswer.MostTargets];
-    readonly TrafficEntry?[] drawn = new TrafficEntry?[TrafficAnswer.MostTargets];
-    int drawnCount;
 
     public bool Shown { get; private set; } = true;
 
@@ -45,24 +42,28 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
     /// <summary>What it draws has changed: new targets, one gone or dimmed.</summary>
     public void Refresh() => Changed();
 
-    /// <summary>The target drawn nearest to a point of the view, within a finger's reach; none elsewhere.</summary>
-    public TrafficEntry? TargetAt(Vector2 viewPoint, float reach)
+    /// <summary>The target shown nearest to a point of the map's view, within a finger's reach; none elsewhere.</summary>
+    public TrafficEntry? TargetAt(MapView map, Vector2 viewPoint, float reach)
     {
+        if (!Shown) return null;
         TrafficEntry? best = null;
         var bestDistance = reach;
-        for (var i = 0; i < drawnCount; i++)
+        for (var i = 0; i < table.Count; i++)
         {
-            var d = Vector2.Distance(drawnAt[i], viewPoint);
+            var t = table[i].Target;
+            if (!ShowsAt(t, map.Zoom)) continue;
+            var d = Vector2.Distance(map.ToView(t.Longitude, t.Latitude), viewPoint);
             if (d > bestDistance) continue;
             bestDistance = d;
-            best = drawn[i];
+            best = table[i];
         }
         return best;
     }
 
+    static bool ShowsAt(in TrafficTarget t, int zoom) => !t.OnGround || zoom >= TrafficLabels.GroundZoom;
+
     public override void Draw(MapView map, IMapPainter painter)
     {
-        drawnCount = 0;
         if (!Shown || table.Count == 0) return;
         var scale = map.PixelScale;
         var view = map.ViewPixels;
@@ -76,7 +77,7 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
         {
             var entry = table[order[k]];
             ref readonly var t = ref entry.Target;
-            if (t.OnGround && zoom < TrafficLabels.GroundZoom) continue;
+            if (!ShowsAt(t, zoom)) continue;
             var p = map.ToView(t.Longitude, t.Latitude);
             if (p.X < -50 || p.Y < -50 || p.X > view.X + 50 || p.Y > view.Y + 50) continue;
             var dimmed = TrafficTable.Dimmed(entry, time);
@@ -84,8 +85,6 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
             if (dimmed) color = color.WithAlpha(110);
             if (zoom >= VectorZoom && !double.IsNaN(t.TrueAirspeedKt)) SpeedVector(map, painter, t, p, scale, color);
             DrawChevron(painter, p, (float)t.HeadingDeg, ChevronSize * scale, dimmed ? Outline.WithAlpha(110) : Outline, color);
-            drawn[drawnCount] = entry;
-            drawnAt[drawnCount++] = p;
             if (user is not { } me || (zoom < TrafficLabels.TypeZoom && labels >= TrafficLabels.FewLabels)) continue;
             var label = LabelOf(entry, me.AltitudeFt);
             var size = painter.MeasureText(label, LabelSize * scale);

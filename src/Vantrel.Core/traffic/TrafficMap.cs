@@ -59,7 +59,7 @@ public sealed class TrafficMap : ILinkEvents
         Reader = new TrafficReader(dispatcher, log, Take);
         screen.Toggle.Clicked += () => Show(!Layer.Shown);
         screen.CloseStrip.Clicked += () => Select(null);
-        map.Clicked += point => Select(Layer.TargetAt(point, Reach * map.PixelScale));
+        map.Clicked += point => Select(Layer.TargetAt(map, point, Reach * map.PixelScale));
         Show(preferences.GetString(ShownPreference, "on") != "off", remember: false);
     }
 

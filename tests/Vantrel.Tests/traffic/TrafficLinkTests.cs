@@ -46,8 +46,26 @@ public class TrafficLinkTests
         app.TypeAndConnect("127.0.0.1:" + server.Port);
         var traffic = app.Client.traffic;
         app.FramesUntil(() => traffic.Table.Count == 6, max: 200, what: "the demo's six targets");
-        Assert.Equal(DemoSimulator.DefaultTitle, app.Client.data.planeModel);
+        app.FramesUntil(() => app.Client.data.planeModel == DemoSimulator.DefaultTitle, what: "the title beside the traffic answers");
         Assert.DoesNotContain(app.Log.Lines, l => l.Contains("traffic answer", StringComparison.Ordinal));
+
+        // A click on a target tells of it; the Traffic button hides the traffic and the strip, and is remembered.
+        var map = app.Client.map;
+        map.SetZoom(10);
+        app.Client.OnMapDrag();
+        app.Frame();
+        var target = Enumerable.Range(0, traffic.Table.Count).Select(i => traffic.Table[i])
+            .First(e => !e.Target.OnGround && map.ToView(e.Target.Longitude, e.Target.Latitude) is var p && p.X > 60 && p.Y > 60 && p.X < map.ViewPixels.X - 60 && p.Y < map.ViewPixels.Y - 60);
+        var at = map.ToView(target.Target.Longitude, target.Target.Latitude);
+        app.Host.Click(map.Element.LocalFractionToScreen(at / map.ViewPixels));
+        Assert.Same(target, traffic.Selected);
+        var strip = app.Client.frames[0].Children.First(c => c.Name == "Traffic Target");
+        Assert.True(strip.Visible);
+        Assert.StartsWith(target.Target.Callsign + "  " + target.Target.Type + "  ", strip.Children.First(c => c.Name == "Text").Get<Vantrel.Platform.UI.Text>()!.Value);
+        app.Host.Click(app.Client.frames[0].Children.First(c => c.Name == "Traffic"));
+        Assert.False(traffic.Layer.Shown);
+        Assert.False(strip.Visible);
+        Assert.Equal("off", app.Preferences.GetString(TrafficMap.ShownPreference, ""));
     }
 
     [Fact]
