@@ -211,7 +211,7 @@ public sealed class MapWindowTests : IDisposable
             Assert.False(png.IsNear(400, 324, "#e4e8ee", 40), "no crosshair");
         }
         Assert.All(tiles.Requests, r => Assert.Equal($"Vantrel/{AppServices.Version} (+http://127.0.0.1:9)", r.UserAgent));
-        Assert.Equal("1.5.0", AppServices.Version);
+        Assert.Equal("1.6.0", AppServices.Version);
     }
 
     [WindowFact]
