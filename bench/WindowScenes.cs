@@ -4,6 +4,7 @@ using Vantrel.Layout;
 using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
+using Vantrel.Server.Demo;
 using Vantrel.Testing;
 
 namespace Vantrel.Bench;
@@ -11,7 +12,7 @@ namespace Vantrel.Bench;
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
-    public const string Names = "gallery, map, map-flight, route, instruments, engine, autopilot or dashboard";
+    public const string Names = "gallery, map, map-traffic, map-flight, route, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
     public static double CpuGoal(string scene) => scene is "gallery" or "dashboard" ? 0.8 : 0.6;
@@ -28,6 +29,7 @@ static class WindowScenes
     {
         "gallery" => Gallery(host),
         "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
+        "map-traffic" => OnDemo(host, folderAndTiles, ShowAllTraffic, DemoSurroundings.MostTraffic),
         "map-flight" => OnDemo(host, folderAndTiles, ShowLongFlight),
         "route" => OnDemo(host, folderAndTiles, s => FollowARoute(s, host)),
         "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
@@ -46,13 +48,13 @@ static class WindowScenes
 
     /// <summary>The program connected to the in-process demo simulator with the map's tiles at hand,
     /// then shown as the scene asks. Every other web service points at a closed port of this machine.</summary>
-    static IDisposable OnDemo(WindowHost host, string[] folderAndTiles, Action<MainScreens> show)
+    static IDisposable OnDemo(WindowHost host, string[] folderAndTiles, Action<MainScreens> show, int traffic = DemoServer.Traffic)
     {
         var owned = folderAndTiles.Length == 0;
         var folder = owned ? Directory.CreateTempSubdirectory("vantrel-bench").FullName : folderAndTiles[0];
         var tileService = (owned ? WebServices.ClosedPort : folderAndTiles[1]).TrimEnd('/');
         var log = new TickAllocations.QuietLog();
-        var demo = new DemoServer(log);
+        var demo = new DemoServer(log, traffic);
         var http = new HttpClient();
         var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
             new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
@@ -73,6 +75,13 @@ static class WindowScenes
             http.Dispose();
             if (owned) Directory.Delete(folder, true);
         });
+    }
+
+    /// <summary>The map with the most traffic the program keeps, at the zoom that labels every target.</summary>
+    static void ShowAllTraffic(MainScreens screens)
+    {
+        screens.Client.ShowFrame(Client.MapFrame);
+        screens.Client.map.SetZoom(Traffic.TrafficLabels.TypeZoom);
     }
 
     /// <summary>The map following the aircraft with a ten-hour flight, a point a second, shown beside the live track.</summary>
