@@ -1,6 +1,6 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Plans;
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Server.Demo;

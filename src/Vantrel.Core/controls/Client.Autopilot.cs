@@ -1,9 +1,9 @@
 using System.Globalization;
 using Vantrel.Controls;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
-using Vantrel.Plans;
 using Vantrel.Protocol.Logging;
 
 namespace Vantrel;

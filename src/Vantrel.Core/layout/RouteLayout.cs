@@ -1,9 +1,11 @@
 using System.Numerics;
-using Vantrel.Platform.Loop;
+using Vantrel.Plans.Drawing;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.View;
-using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
 
 namespace Vantrel.Layout;
 

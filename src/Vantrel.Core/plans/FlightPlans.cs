@@ -1,5 +1,8 @@
 using Vantrel.Layout;
 using Vantrel.Link;
+using Vantrel.Plans.Drawing;
+using Vantrel.Plans.Files;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;

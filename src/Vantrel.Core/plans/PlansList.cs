@@ -1,4 +1,5 @@
 using Vantrel.Layout;
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;

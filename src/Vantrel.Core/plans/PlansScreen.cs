@@ -1,3 +1,4 @@
+using Vantrel.Plans.Drawing;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Plans;

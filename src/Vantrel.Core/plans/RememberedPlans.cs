@@ -1,3 +1,4 @@
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 
 namespace Vantrel.Plans;

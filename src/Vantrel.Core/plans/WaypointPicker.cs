@@ -1,4 +1,5 @@
 using Vantrel.Layout;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.UI;
 
 namespace Vantrel.Plans;

@@ -1,4 +1,6 @@
 using Vantrel.Flights;
+using Vantrel.Plans.Files;
+using Vantrel.Plans.Following;
 using Vantrel.Plans;
 using Vantrel.Shell;
 
@@ -82,10 +84,10 @@ public sealed partial class Client
             loop.Context.Post(_ => OpenFiles(paths), null);
             return;
         }
-        var file = paths.FirstOrDefault(Plans.PlanFile.Reads);
+        var file = paths.FirstOrDefault(PlanFile.Reads);
         if (file == null)
         {
-            if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({Plans.PlanFile.Formats})");
+            if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({PlanFile.Formats})");
             return;
         }
         if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = OpenGpx(file);
@@ -95,8 +97,8 @@ public sealed partial class Client
     /// <summary>A GPX file is read once: its tracks are shown, or, where it holds routes alone, its first route is the plan.</summary>
     async Task OpenGpx(string path)
     {
-        var routes = new Plans.GpxRoutes();
+        var routes = new GpxRoutes();
         if (await flightLog.Tracks.Show(path, routes: routes) is not { RoutesOnly: true }) return;
-        plans.TakePlan(path, await Task.Run(() => Plans.PlanFile.FromRoutes(path, routes)));
+        plans.TakePlan(path, await Task.Run(() => PlanFile.FromRoutes(path, routes)));
     }
 }

@@ -6,6 +6,7 @@ using Vantrel.Plans;
 using Vantrel.Tests.Controls;
 using Vantrel.Testing;
 using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Plans.Following;
 
 namespace Vantrel.Tests.Plans;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Net;
 using Microsoft.Extensions.Time.Testing;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.UI;
-using Vantrel.Plans;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 using Vantrel.Testing;

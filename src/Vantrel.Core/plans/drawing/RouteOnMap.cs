@@ -1,7 +1,8 @@
 using System.Numerics;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.View;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Drawing;
 
 /// <summary>The route drawn on the map: the legs as great-circle lines on the route's layer, and the waypoints' labels.</summary>
 public sealed class RouteOnMap
