@@ -6,6 +6,7 @@ using Vantrel.Plans.Following;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
+using Vantrel.Platform.UI;
 using Vantrel.Shell;
 
 namespace Vantrel.Plans;
@@ -71,10 +72,10 @@ public sealed class FlightPlans : ILinkEvents
     public RouteFollower? Route => route;
 
     /// <summary>The route panel's text.</summary>
-    public Platform.UI.Text PanelText => screen.Values;
+    public Text PanelText => screen.Values;
 
     /// <summary>The label of "Follow route", which says "Stop following" while following.</summary>
-    public Platform.UI.Text FollowText => screen.FollowText;
+    public Text FollowText => screen.FollowText;
 
     /// <summary>
     /// At start: the plan given (--plan), or else the plan of the last run, read in the background so
