@@ -107,10 +107,10 @@ static class WindowScenes
               <rtept lat="47.4332" lon="8.6295"><name>W5</name></rtept>
             </rte></gpx>
             """);
-        var load = s.Client.LoadPlanAsync(path);
+        var load = s.Client.plans.LoadPlanAsync(path);
         while (!load.IsCompleted) host.RunFrame();
         File.Delete(path);
-        s.Client.OnFollowRouteClick();
+        s.Client.plans.OnFollowRouteClick();
     }
 
     sealed class Ending(Action end) : IDisposable

@@ -1,6 +1,6 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Plans;
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
@@ -79,7 +79,7 @@ sealed class AppFixture : IDisposable
     /// <summary>Loads a plan file as the program does, off the UI thread, running frames until it is taken.</summary>
     public PlanLoad LoadPlan(string path)
     {
-        var load = Client.LoadPlanAsync(path);
+        var load = Client.plans.LoadPlanAsync(path);
         FramesUntil(() => load.IsCompleted, what: "the plan " + Path.GetFileName(path));
         return load.Result;
     }

@@ -24,7 +24,7 @@ public static class MapLayout
     public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var map = MapElement(frame, client, loop, services);
-        RouteLayout.Build(frame, client, map);
+        var route = RouteLayout.Build(frame, map);
         Crosshair(frame, client);
         MapButtons(frame, client, map);
         Chooser(frame, client);
@@ -35,6 +35,7 @@ public static class MapLayout
         var flights = FlightsLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
+        client.plans = RouteLayout.Feature(route, client, loop, services);
         client.Center();
         return flights;
     }
@@ -44,7 +45,6 @@ public static class MapLayout
     {
         var text = MapNotice.Build(frame, "Notices", 1, 600, Theme.Text);
         client.notices = new NoticeRow(text.Element.Parent!, text, services.Time);
-        client.routeStatus = client.notices.Line(Theme.Text);
     }
 
     static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)
@@ -56,7 +56,6 @@ public static class MapLayout
         var element = frame.AddChild("Map").Stretch();
         var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
         map.Markers.Add(new MapMarker());
-        map.AddLayer(client.routeLayer = new LineLayer(LayerDepth.Route));
         client.map = map;
         client.mapsUIRawImageControl = map;
         client.markerManager = map.Markers;

@@ -64,7 +64,7 @@ public sealed partial class Client
         SubscribeMapDrag();
         TakePlaneMarker();
         flightLog.Start();
-        RestorePlan();
+        plans.Start(StartPlan);
         ShowConnect();
     }
 

@@ -1,7 +1,7 @@
 using Vantrel.Platform.Map.Geodesy;
 
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>
 /// A loaded plan against the aircraft: the active waypoint moves on as each is reached, and, while

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// Garmin's flight plan (.fpl): a waypoint-table of waypoints (identifier, type, country-code,

@@ -1,4 +1,4 @@
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>The texts of following: the button's and those that say why it ended.</summary>
 public static class RouteTexts

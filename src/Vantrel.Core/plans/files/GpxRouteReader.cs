@@ -1,7 +1,7 @@
 using System.Xml;
 using Vantrel.Platform.Text;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// The route of a GPX file: the first rte element that holds rtept points, each with lat and lon

@@ -1,4 +1,4 @@
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>Why following a route ended.</summary>
 public enum RouteEnd

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantrel.Platform.Map.Geodesy;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Drawing;
 
 /// <summary>A plan's legs as points along their great circles, close enough that each piece drawn straight follows the curve.</summary>
 public static class RouteLines

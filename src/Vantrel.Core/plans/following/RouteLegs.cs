@@ -1,7 +1,7 @@
 using Vantrel.Platform.Map.Geodesy;
 
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>The geometry of a plan's legs against the aircraft's position.</summary>
 public static class RouteLegs

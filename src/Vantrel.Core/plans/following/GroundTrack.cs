@@ -1,7 +1,7 @@
 using Vantrel.Platform.Map.Geodesy;
 
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>
 /// Track and speed over the ground, from successive positions: the record carries neither. Each

@@ -1,4 +1,4 @@
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Following;
 
 /// <summary>The two commands that following a route gives the simulator's autopilot.</summary>
 public interface IRouteAutopilot

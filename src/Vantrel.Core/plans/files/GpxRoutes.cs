@@ -1,7 +1,7 @@
 using System.Xml;
 using Vantrel.Platform.Text;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// The routes of a GPX file as a reading hands them over, one rte element at a time: the first that

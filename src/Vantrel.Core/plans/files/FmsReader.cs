@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// X-Plane 11's flight plan (.fms, version 1100): a line "I" or "A", the line "1100 Version", header

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// The XML flight plan of the common Windows simulators (.pln): a FlightPlan.FlightPlan element with

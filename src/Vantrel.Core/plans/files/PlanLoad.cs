@@ -1,4 +1,4 @@
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>What loading a plan file came to: the plan, or the one line that says why there is none, with the detail for the log.</summary>
 public sealed record PlanLoad(FlightPlan? Plan, string Message, Exception? Detail = null)

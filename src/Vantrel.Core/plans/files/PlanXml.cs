@@ -1,7 +1,7 @@
 using System.Xml;
 using Vantrel.Platform.Text;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// Reads plan files as XML safely: no DTD (so no entities, nothing fetched from elsewhere), no

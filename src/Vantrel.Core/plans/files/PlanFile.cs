@@ -2,7 +2,7 @@ using System.Text;
 using System.Xml;
 using Vantrel.Platform.Services;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// Loads a flight plan from a file of any of the formats that planners write, chosen by the file's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Drawing;
 
 /// <summary>
 /// The plan's waypoint identifiers on the map: a fixed set of label slots, made by the screen

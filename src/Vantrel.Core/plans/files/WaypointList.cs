@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vantrel.Plans;
+namespace Vantrel.Plans.Files;
 
 /// <summary>
 /// Collects a plan's waypoints as a reader finds them: each position checked to lie on the earth,
