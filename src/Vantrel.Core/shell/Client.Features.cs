@@ -12,12 +12,15 @@ public sealed partial class Client
     /// <summary>The flight log with the Flights list and the tracks shown from files; handed over by the screen layout.</summary>
     public FlightLog flightLog = null!;
 
+    /// <summary>The simulator's weather on the map and the panel; handed over by the screen layout.</summary>
+    public Weather.WeatherFeature weather = null!;
+
     /// <summary>Every feature, told of the link's events in this order; a new feature is one more entry.</summary>
     ILinkEvents[] features = [];
 
     void TakeFeatures()
     {
-        features = [flightLog, new RouteLinkEvents(this)];
+        features = [flightLog, new RouteLinkEvents(this), weather];
         flightLog.Tracks.ViewMoved += OnMapDrag;
         flightLog.List.PlanFound += path => _ = LoadPlanAsync(path);
     }
@@ -52,6 +55,9 @@ public sealed partial class Client
 
     /// <summary>Link step, also while the link is down: the flight log records what the telemetry says while it is up.</summary>
     void TickFlightLog() => flightLog.Tick(connected ? LatestTelemetry : null);
+
+    /// <summary>Link step: the weather is asked for while a server that speaks the extensions answers.</summary>
+    void TickWeather() => weather.Tick();
 
     /// <summary>
     /// Files the user gives the program (dropped onto the window, or --track): the first GPX file or
