@@ -20,8 +20,6 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
     /// <summary>One request serves every send: it never changes.</summary>
     static readonly byte[] Request = WeatherRequest.ToDatagram();
 
-    readonly WeatherMap map;
-    readonly WeatherPanel panel;
     readonly Client client;
     readonly ILog log;
     readonly UiDispatcher dispatcher;
@@ -38,16 +36,20 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
 
     public WeatherFeature(WeatherMap map, WeatherPanel panel, Client client, ILog log, UiDispatcher dispatcher, Func<float> now)
     {
-        this.map = map;
-        this.panel = panel;
+        Map = map;
+        Panel = panel;
         this.client = client;
         this.log = log;
         this.dispatcher = dispatcher;
         this.now = now;
         arrived = state => Arrived((Arrival)state!);
-        map.Metar.Clicked += () => map.MetarStrip.SetActive(!map.MetarStrip.ActiveSelf);
+        Map.Metar.Clicked += () => Map.MetarStrip.SetActive(!Map.MetarStrip.ActiveSelf);
         Show(WeatherReport.Unknown);
     }
+
+    public WeatherMap Map { get; }
+
+    public WeatherPanel Panel { get; }
 
     /// <summary>The report shown now.</summary>
     public WeatherReport Shown => shown;
@@ -83,14 +85,14 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
         ShowComponents(client.data.heading);
     }
 
+    /// <summary>Another aircraft flies elsewhere: the weather of the one before is not its own.</summary>
     public void Connected(bool otherServer)
     {
-        nextRequest = 0;
-        // Another aircraft flies elsewhere: the weather of the one before is not its own.
         if (otherServer) Show(WeatherReport.Unknown);
     }
 
-    public void Disconnected(bool byUser) { }
+    /// <summary>The first request goes as soon as a server answers again (the link's first telemetry may come before this event does).</summary>
+    public void Disconnected(bool byUser) => nextRequest = 0;
 
     public void Teleported(double latitude, double longitude) { }
 
@@ -118,23 +120,23 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
         double from = report.WindFromDeg, speed = report.WindSpeedKt;
         if (shownWind.Changed(from, speed))
         {
-            map.Wind.Value = WeatherTexts.Wind(from, speed);
+            Map.Wind.Value = WeatherTexts.Wind(from, speed);
             var pointed = !double.IsNaN(from) && !double.IsNaN(speed) && !WeatherTexts.IsCalm(speed);
-            map.Arrow.SetActive(pointed);
+            Map.Arrow.SetActive(pointed);
             // Where it blows to, clockwise from north on the north-up map; turns are counter-clockwise.
-            if (pointed) map.Arrow.LocalRotation = -(float)((from + 180) % 360);
+            if (pointed) Map.Arrow.LocalRotation = -(float)((from + 180) % 360);
         }
-        if (shownTemperature.Changed(report.TemperatureC)) panel.Temperature.Value = WeatherTexts.Temperature(report.TemperatureC);
+        if (shownTemperature.Changed(report.TemperatureC)) Panel.Temperature.Value = WeatherTexts.Temperature(report.TemperatureC);
         double qnh = report.SeaLevelPressureHpa, setting = report.AltimeterSettingHpa;
-        if (shownQnh.Changed(qnh)) panel.Qnh.Value = WeatherTexts.Qnh(qnh);
+        if (shownQnh.Changed(qnh)) Panel.Qnh.Value = WeatherTexts.Qnh(qnh);
         if (shownSetting.Changed(setting, qnh))
         {
             var differs = WeatherTexts.SettingDiffers(setting, qnh);
-            panel.AltimeterSetting.Value = WeatherTexts.AltimeterSetting(setting, differs);
-            panel.AltimeterSetting.Color = differs ? Theme.Amber : Theme.Text;
+            Panel.AltimeterSetting.Value = WeatherTexts.AltimeterSetting(setting, differs);
+            Panel.AltimeterSetting.Color = differs ? Theme.Amber : Theme.Text;
         }
         var metar = WeatherTexts.Metar(report.Metar);
-        if (map.MetarText.Value != metar) map.MetarText.Value = metar;
+        if (Map.MetarText.Value != metar) Map.MetarText.Value = metar;
         ShowComponents(client.data.heading);
     }
 
@@ -147,7 +149,7 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
         {
             // Calm has no components; anything else unknown reads "–".
             var text = WeatherTexts.IsCalm(speed) ? "" : WeatherTexts.Unknown;
-            if (map.Components.Value != text) map.Components.Value = text;
+            if (Map.Components.Value != text) Map.Components.Value = text;
             componentsShown = false;
             return;
         }
@@ -155,6 +157,6 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
         int head = WeatherTexts.WholeKnots(c.HeadKt), cross = WeatherTexts.WholeKnots(c.CrossKt);
         if (componentsShown && head == shownHead && cross == shownCross) return;
         (shownHead, shownCross, componentsShown) = (head, cross, true);
-        map.Components.Value = WeatherTexts.Components(head, cross);
+        Map.Components.Value = WeatherTexts.Components(head, cross);
     }
 }

@@ -14,12 +14,12 @@ public static class WeatherTexts
 
     public static bool IsCalm(double speedKt) => speedKt < CalmBelowKt;
 
-    /// <summary>Where from and how strong, as a METAR gives it: <c>270°/15 kt</c>; north is 360.</summary>
+    /// <summary>Where from and how strong, as a METAR gives it: <c>270°/15 kt</c>, three digits, north 360.</summary>
     public static string Wind(double fromDeg, double speedKt)
     {
         if (double.IsNaN(speedKt)) return Unknown;
         if (IsCalm(speedKt)) return Calm;
-        var from = double.IsNaN(fromDeg) ? Unknown : Degrees(fromDeg) + "°";
+        var from = double.IsNaN(fromDeg) ? Unknown : Degrees(fromDeg).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + "°";
         return from + "/" + NumberText.Fixed(speedKt, 0) + " kt";
     }
 
