@@ -21,6 +21,9 @@ public static class WeatherLayout
 
     const float Width = 236, Height = 56;
 
+    /// <summary>Where the METAR strip begins: right of the flight values' panel.</summary>
+    const float MetarLeft = 232;
+
     public static WeatherMap Map(Element frame)
     {
         // Below the address search, so that the top row keeps the chooser and the search.
@@ -34,8 +37,12 @@ public static class WeatherLayout
         components.Element.At(56, 30, 110, 20);
         var metar = Ui.Button(panel, "METAR", "METAR");
         metar.Element.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(62, 32));
+        // As wide as the map leaves beside the flight values: a METAR runs long.
         var strip = Ui.Panel(frame, "METAR Strip", Theme.Panel.WithAlpha(235));
-        strip.Place(new Vector2(0.5f, 0), new Vector2(0, 60 + Height + 6), new Vector2(760, 30));
+        strip.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        strip.AnchorMax = new Vector2(1, 0);
+        strip.OffsetMin = new Vector2(MetarLeft, 60 + Height + 6);
+        strip.OffsetMax = new Vector2(-12, 60 + Height + 36);
         var text = Ui.Label(strip, "Text", "", Theme.Small, Theme.Text, HorizontalAlign.Center);
         text.Element.Stretch(8, 0, 8, 0);
         strip.SetActive(false);
