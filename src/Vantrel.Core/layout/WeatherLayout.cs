@@ -16,8 +16,11 @@ public static class WeatherLayout
     /// <summary>The wind arrow's artwork, pointing up; the window backend paints it.</summary>
     public const string ArrowArt = "wind-arrow";
 
-    /// <summary>The height of the instrument panel's weather line, kept free below the dials.</summary>
-    public const float PanelHeight = 34;
+    /// <summary>
+    /// The height of the instrument panel's weather line, kept free below the dials: no more, or at
+    /// the window's smallest the dials' captions would shrink below a readable size.
+    /// </summary>
+    public const float PanelHeight = 20;
 
     const float Width = 236, Height = 56;
 
@@ -52,15 +55,15 @@ public static class WeatherLayout
     /// <summary>The line under the dials; <paramref name="frame"/> leaves <see cref="PanelHeight"/> free at its bottom.</summary>
     public static WeatherPanel Panel(Element frame)
     {
-        var line = frame.AddChild("Weather").Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(900, PanelHeight - 6));
-        line.Add(new RowLayout { Spacing = 24, Centered = true });
+        var line = frame.AddChild("Weather").Place(new Vector2(0.5f, 1), new Vector2(0, -3), new Vector2(620, PanelHeight));
+        line.Add(new RowLayout { Spacing = 18, Centered = true });
         Text Value(string name, float width)
         {
-            var text = Ui.Label(line, name, "", Theme.Body, Theme.Text, HorizontalAlign.Center, bold: true);
+            var text = Ui.Label(line, name, "", 15, Theme.Text, HorizontalAlign.Center, bold: true);
             text.Element.SizeDelta = new Vector2(width, 0);
             return text;
         }
-        return new WeatherPanel(Value("Temperature", 150), Value("QNH", 320), Value("Altimeter Setting", 300));
+        return new WeatherPanel(Value("Temperature", 110), Value("QNH", 240), Value("Altimeter Setting", 230));
     }
 
     /// <summary>The weather feature on its elements, reading the weather answers the link brings.</summary>
