@@ -37,8 +37,8 @@ public static class MainLayout
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[Client.AutopilotFrame]);
-        var flights = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services);
-        InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
+        var flights = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services, out var weatherMap);
+        var weatherPanel = InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
         EngineLayout.Build(client.frames[Client.EngineFrame], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
@@ -46,6 +46,7 @@ public static class MainLayout
         MessageBox(root, client, services.Log);
         // The features, once every element they are given exists.
         client.flightLog = FlightsLayout.Feature(flights, client, loop, services);
+        client.weather = WeatherLayout.Feature(weatherMap, weatherPanel, client, loop, services);
         return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
     }
 

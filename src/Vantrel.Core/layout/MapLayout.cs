@@ -7,6 +7,7 @@ using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
+using Vantrel.Weather;
 
 namespace Vantrel.Layout;
 
@@ -21,7 +22,8 @@ public static class MapLayout
     public const string TilesFolder = "tiles";
 
     /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
-    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    /// <param name="weather">The weather's elements, for the weather feature made with the other features.</param>
+    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services, out WeatherMap weather)
     {
         var map = MapElement(frame, client, loop, services);
         var route = RouteLayout.Build(frame, map);
@@ -29,6 +31,8 @@ public static class MapLayout
         MapButtons(frame, client, map);
         Chooser(frame, client);
         FlightValues(frame, client);
+        // Under the search, whose results stand over it.
+        weather = WeatherLayout.Map(frame);
         Search(frame, client, loop, services);
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);

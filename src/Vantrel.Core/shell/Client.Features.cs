@@ -21,12 +21,15 @@ public sealed partial class Client
     /// <summary>A plan file given to load at start (--plan), in place of the plan of the last run.</summary>
     public string? StartPlan { get; init; }
 
+    /// <summary>The simulator's weather on the map and the panel; handed over by the screen layout.</summary>
+    public Weather.WeatherFeature weather = null!;
+
     /// <summary>Every feature, told of the link's events in this order; a new feature is one more entry.</summary>
     ILinkEvents[] features = [];
 
     void TakeFeatures()
     {
-        features = [flightLog, plans];
+        features = [flightLog, plans, weather];
         flightLog.Tracks.ViewMoved += OnMapDrag;
         flightLog.List.PlanFound += path => _ = plans.LoadPlanAsync(path);
     }
@@ -70,6 +73,9 @@ public sealed partial class Client
 
     /// <summary>Tick step while connected: each new record moves the route on and, while following, steers.</summary>
     void UpdateRoute() => plans.Tick(LatestTelemetry);
+
+    /// <summary>Link step: the weather is asked for while a server that speaks the extensions answers.</summary>
+    void TickWeather() => weather.Tick();
 
     /// <summary>
     /// Files the user gives the program (dropped onto the window, or --track): the first GPX file or

@@ -15,47 +15,8 @@ namespace Vantrel.Tests.Plans;
 /// The program flies a plan through the demo simulator on 127.0.0.1: the demo's clock is moved
 /// with the program's frames, so minutes of flight take seconds.
 /// </summary>
-public class RouteDemoTests : IDisposable
+public class RouteDemoTests(ITestOutputHelper output) : RouteDemoFlight(output, DemoSurroundings.Calm)
 {
-    static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 15);
-    readonly PlanSamples samples = new();
-    readonly FakeTimeProvider demoClock = new();
-    readonly DemoSimulator demo = new(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion);
-    readonly SimServer server;
-    readonly AppFixture app = new(withServer: false);
-    readonly ITestOutputHelper output;
-
-    public RouteDemoTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        server = new SimServer(demo, IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue, time: demoClock);
-    }
-
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-        samples.Dispose();
-    }
-
-    void Frame()
-    {
-        demoClock.Advance(FrameTime);
-        app.Frame();
-    }
-
-    (double Lat, double Lon) Demo() => server.Inspect(_ => (demo.Latitude, demo.Longitude));
-
-    /// <summary>Five waypoints around the demo's start, as offsets north and east in nautical miles, in an X-Plane plan.</summary>
-    string PlanAroundStart()
-    {
-        (double North, double East)[] offsets = [(0.2, -2), (2.5, -3), (3.5, 0), (2, 2.5), (-1.5, 3)];
-        var (lat, lon) = Demo();
-        var lines = offsets.Select((o, i) => string.Create(CultureInfo.InvariantCulture,
-            $"28 W{i + 1} DRCT 4500.000000 {lat + o.North / 60:0.000000} {lon + o.East / 60 / Math.Cos(double.DegreesToRadians(lat)):0.000000}"));
-        return samples.Write("around.fms", "I\n1100 Version\nCYCLE 2612\nNUMENR 5\n" + string.Join('\n', lines) + "\n");
-    }
-
     [Fact]
     public void TheDemoFliesAPlanOfFiveWaypointsToItsEnd()
     {
