@@ -37,7 +37,7 @@ public static class MainLayout
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[Client.AutopilotFrame]);
-        var flights = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services);
+        var (flights, airports) = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services);
         InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
         EngineLayout.Build(client.frames[Client.EngineFrame], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
@@ -46,6 +46,7 @@ public static class MainLayout
         MessageBox(root, client, services.Log);
         // The features, once every element they are given exists.
         client.flightLog = FlightsLayout.Feature(flights, client, loop, services);
+        client.airports = AirportsLayout.Feature(airports, client, services);
         return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
     }
 

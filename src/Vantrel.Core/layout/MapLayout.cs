@@ -20,8 +20,8 @@ public static class MapLayout
 {
     public const string TilesFolder = "tiles";
 
-    /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
-    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services)
+    /// <returns>The flight log's and the airports' elements, for the features made once the message box exists.</returns>
+    public static (FlightsScreen Flights, Airports.AirportsScreen Airports) Build(Element frame, Client client, FrameLoop loop, ClientServices services)
     {
         var map = MapElement(frame, client, loop, services);
         RouteLayout.Build(frame, client, map);
@@ -33,10 +33,11 @@ public static class MapLayout
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
         var flights = FlightsLayout.Build(frame);
+        var airports = AirportsLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
         client.Center();
-        return flights;
+        return (flights, airports);
     }
 
     /// <summary>The row the features share for their lines: the newest one shown.</summary>

@@ -1,3 +1,4 @@
+using Vantrel.Airports;
 using Vantrel.Flights;
 using Vantrel.Shell;
 
@@ -12,12 +13,15 @@ public sealed partial class Client
     /// <summary>The flight log with the Flights list and the tracks shown from files; handed over by the screen layout.</summary>
     public FlightLog flightLog = null!;
 
+    /// <summary>The airports on the map, in the search and in the Nearest list; handed over by the screen layout.</summary>
+    public AirportsFeature airports = null!;
+
     /// <summary>Every feature, told of the link's events in this order; a new feature is one more entry.</summary>
     ILinkEvents[] features = [];
 
     void TakeFeatures()
     {
-        features = [flightLog, new RouteLinkEvents(this)];
+        features = [flightLog, airports, new RouteLinkEvents(this)];
         flightLog.Tracks.ViewMoved += OnMapDrag;
         flightLog.List.PlanFound += path => _ = LoadPlanAsync(path);
     }
@@ -52,6 +56,9 @@ public sealed partial class Client
 
     /// <summary>Link step, also while the link is down: the flight log records what the telemetry says while it is up.</summary>
     void TickFlightLog() => flightLog.Tick(connected ? LatestTelemetry : null);
+
+    /// <summary>Link step, also while the link is down: the airports' reading and what follows the aircraft.</summary>
+    void TickAirports() => airports.Tick(connected ? LatestTelemetry : null);
 
     /// <summary>
     /// Files the user gives the program (dropped onto the window, or --track): the first GPX file or
