@@ -5,8 +5,9 @@ namespace Vantrel.Airports;
 
 /// <summary>The elements of the strip an airport's click shows, made by the screen layout.</summary>
 /// <param name="Runways">Each runway slot's text, with the buttons of its two ends.</param>
+/// <param name="Height">The strip's height for so many runways.</param>
 public sealed record AirportStripScreen(Element Panel, Text Title, Text Details, Text[] Runways, Button[] Ends1, Button[] Ends2, Text[] EndLabels1,
-    Text[] EndLabels2, Button Close);
+    Text[] EndLabels2, Button Close, Func<int, float> Height);
 
 /// <summary>
 /// The strip of the airport clicked on the map: code and name, elevation, distance and bearing from
@@ -55,6 +56,8 @@ public sealed class AirportStrip
         }
         writtenFrom = null;
         WriteDetails(aircraft);
+        // Only as high as its runways: the map stays in sight above it.
+        screen.Panel.SizeDelta = screen.Panel.SizeDelta with { Y = screen.Height(Math.Min(airport.Runways.Count, screen.Runways.Length)) };
         screen.Panel.SetActive(true);
     }
 

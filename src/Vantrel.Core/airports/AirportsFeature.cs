@@ -71,7 +71,14 @@ public sealed class AirportsFeature : ILinkEvents
     (double Latitude, double Longitude)? aircraft;
 
     /// <summary>Starts reading the airports, off the UI thread.</summary>
-    public void Start() => loading = AirportLoading.Start(settings, data, log);
+    public void Start()
+    {
+        loading = AirportLoading.Start(settings, data, log);
+        Reading = loading.Completion;
+    }
+
+    /// <summary>Ends when the reading has, before the next tick takes what it came to.</summary>
+    public Task Reading { get; private set; } = Task.CompletedTask;
 
     /// <summary>Tick step, also while the link is down: the reading's progress and end, and the strip and the list follow the aircraft.</summary>
     public void Tick(TelemetrySample? latest)

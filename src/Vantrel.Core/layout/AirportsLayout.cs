@@ -39,11 +39,13 @@ public static class AirportsLayout
     public static AirportsFeature Feature(AirportsScreen screen, Client client, ClientServices services) =>
         new(screen, client.map, client.notices, services.Settings, services.Data, services.Log, client.TeleportWithHeading, client.CentreMapOn);
 
+    static float StripHeight(int runways) => RowTop + runways * RowPitch + 8;
+
     static AirportStripScreen Strip(Element frame)
     {
         var panel = Ui.Panel(frame, "Airport Strip", Theme.Panel.WithAlpha(240));
         // Above the shown track's bar and the notice rows.
-        panel.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(StripWidth, RowTop + RunwaySlots * RowPitch + 8));
+        panel.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(StripWidth, StripHeight(RunwaySlots)));
         var title = Ui.Label(panel, "Airport", "", Theme.Heading, Theme.Text, bold: true);
         title.Element.At(14, 6, StripWidth - 120, 28);
         var details = Ui.Label(panel, "Details", "", Theme.Small, Theme.TextDim);
@@ -69,6 +71,6 @@ public static class AirportsLayout
             labels1[i].FontSize = labels2[i].FontSize = Theme.Small;
         }
         panel.SetActive(false);
-        return new AirportStripScreen(panel, title, details, runways, ends1, ends2, labels1, labels2, close);
+        return new AirportStripScreen(panel, title, details, runways, ends1, ends2, labels1, labels2, close, StripHeight);
     }
 }
