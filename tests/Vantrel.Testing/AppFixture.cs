@@ -25,7 +25,10 @@ sealed class AppFixture : IDisposable
         Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         if (adjust != null) Services = adjust(Services);
         Screens = MainLayout.Create(Host.Loop, Services, plan);
+        // The sample's airports are read in a moment; the first frame takes them, and the line that says so goes, so that no test finds it in place of its own.
+        Client.airports.Reading.Wait(TimeSpan.FromSeconds(10));
         Host.Frame();
+        Client.airports.Notice.Clear();
     }
 
     /// <summary>Every web service of the program at a closed port of this machine: tests never reach the public ones.</summary>

@@ -37,7 +37,7 @@ public static class MainLayout
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[Client.AutopilotFrame]);
-        var flights = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services, out var weatherMap);
+        var (flights, airports) = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services, out var weatherMap);
         var weatherPanel = InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
         EngineLayout.Build(client.frames[Client.EngineFrame], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
@@ -47,6 +47,7 @@ public static class MainLayout
         // The features, once every element they are given exists.
         client.flightLog = FlightsLayout.Feature(flights, client, loop, services);
         client.weather = WeatherLayout.Feature(weatherMap, weatherPanel, client, loop, services);
+        client.airports = AirportsLayout.Feature(airports, client, services);
         return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
     }
 

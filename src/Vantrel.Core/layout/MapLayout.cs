@@ -21,9 +21,9 @@ public static class MapLayout
 {
     public const string TilesFolder = "tiles";
 
-    /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
+    /// <returns>The flight log's and the airports' elements, for the features made once the message box exists.</returns>
     /// <param name="weather">The weather's elements, for the weather feature made with the other features.</param>
-    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services, out WeatherMap weather)
+    public static (FlightsScreen Flights, Airports.AirportsScreen Airports) Build(Element frame, Client client, FrameLoop loop, ClientServices services, out WeatherMap weather)
     {
         var map = MapElement(frame, client, loop, services);
         var route = RouteLayout.Build(frame, map);
@@ -37,11 +37,12 @@ public static class MapLayout
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
         var flights = FlightsLayout.Build(frame);
+        var airports = AirportsLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
         client.plans = RouteLayout.Feature(route, client, loop, services);
         client.Center();
-        return flights;
+        return (flights, airports);
     }
 
     /// <summary>The row the features share for their lines: the newest one shown.</summary>

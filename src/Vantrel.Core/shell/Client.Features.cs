@@ -1,3 +1,4 @@
+using Vantrel.Airports;
 using Vantrel.Flights;
 using Vantrel.Plans.Files;
 using Vantrel.Plans.Following;
@@ -24,12 +25,15 @@ public sealed partial class Client
     /// <summary>The simulator's weather on the map and the panel; handed over by the screen layout.</summary>
     public Weather.WeatherFeature weather = null!;
 
+    /// <summary>The airports on the map, in the search and in the Nearest list; handed over by the screen layout.</summary>
+    public AirportsFeature airports = null!;
+
     /// <summary>Every feature, told of the link's events in this order; a new feature is one more entry.</summary>
     ILinkEvents[] features = [];
 
     void TakeFeatures()
     {
-        features = [flightLog, plans, weather];
+        features = [flightLog, airports, plans, weather];
         flightLog.Tracks.ViewMoved += OnMapDrag;
         flightLog.List.PlanFound += path => _ = plans.LoadPlanAsync(path);
     }
@@ -76,6 +80,9 @@ public sealed partial class Client
 
     /// <summary>Link step: the weather is asked for while a server that speaks the extensions answers.</summary>
     void TickWeather() => weather.Tick();
+
+    /// <summary>Link step, also while the link is down: the airports' reading and what follows the aircraft.</summary>
+    void TickAirports() => airports.Tick(connected ? LatestTelemetry : null);
 
     /// <summary>
     /// Files the user gives the program (dropped onto the window, or --track): the first GPX file or

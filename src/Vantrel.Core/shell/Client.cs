@@ -21,7 +21,7 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, WatchRouteLink, TickWeather];
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, TickAirports, WatchRouteLink, TickWeather];
         connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
@@ -64,6 +64,7 @@ public sealed partial class Client
         SubscribeMapDrag();
         TakePlaneMarker();
         flightLog.Start();
+        airports.Start();
         plans.Start(StartPlan);
         ShowConnect();
     }

@@ -58,15 +58,15 @@ public sealed class MapLayerTests
     }
 
     [Fact]
-    public void TheProgramsRouteLiesBeneathTheLiveTrackAndAShownTrackOverBoth()
+    public void TheAirportsLieBeneathTheRouteTheRouteBeneathTheLiveTrackAndAShownTrackOverBoth()
     {
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
         var map = c.map;
         c.ShowFrame(Client.MapFrame);
         app.Frame();
-        var live = Assert.IsType<LineLayer>(map.Layers[1]);
-        Assert.Equal([c.plans.OnMap.Layer, live, c.flightLog.Tracks.Layer], map.Layers);
+        var live = Assert.IsType<LineLayer>(map.Layers[2]);
+        Assert.Equal([c.airports.Layer, c.plans.OnMap.Layer, live, c.flightLog.Tracks.Layer], map.Layers);
 
         map.SetCenterAndZoom(8.5, 47.4, 12);
         map.AddLine([new(8.5f, 47.4f), new(8.51f, 47.4f)], new Vector4(1, 0, 0, 1), 3);

@@ -1,12 +1,25 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace Vantrel.Tests.Airports;
+namespace Vantrel.Testing;
 
 /// <summary>Small apt.dat and nav.dat files written from the formats' descriptions, in a folder of their own.</summary>
 sealed class AirportSamples : IDisposable
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("vantrel-airports-").FullName;
+
+    static readonly Lazy<string> installed = new(() =>
+    {
+        var samples = new AirportSamples();
+        samples.Write("nav.dat", Nav1100);
+        return samples.Write("apt.dat", Apt);
+    });
+
+    /// <summary>
+    /// The sample apt.dat with its nav.dat beside it, written once a run: the program in tests reads
+    /// these, never the airports of the machine's own simulators.
+    /// </summary>
+    public static string Installed => installed.Value;
 
     public string Write(string name, string text, bool gzip = false)
     {
