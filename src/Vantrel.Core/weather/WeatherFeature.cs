@@ -33,6 +33,7 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
     ShownValues shownWind, shownTemperature, shownQnh, shownSetting;
     int shownHead, shownCross;
     bool componentsShown;
+    bool? offered;
 
     public WeatherFeature(WeatherMap map, WeatherPanel panel, Client client, ILog log, UiDispatcher dispatcher, Func<float> now)
     {
@@ -75,7 +76,9 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
     /// <summary>Link step: the request when it is due; the components follow the heading.</summary>
     public void Tick()
     {
-        if (!client.ServerSpeaksExtensions) return;
+        var speaks = client.ServerSpeaksExtensions;
+        ShowOffered(speaks);
+        if (!speaks) return;
         var t = now();
         if (t >= nextRequest)
         {
@@ -83,6 +86,16 @@ public sealed class WeatherFeature : ILinkEvents, IExtensionReader
             client.SendExtension(Request);
         }
         ShowComponents(client.data.heading);
+    }
+
+    /// <summary>The wind and the weather line are shown only while a server that can tell them answers: an older one has nothing to say.</summary>
+    void ShowOffered(bool speaks)
+    {
+        if (offered == speaks) return;
+        offered = speaks;
+        Map.Wind.Element.Parent!.SetActive(speaks);
+        Panel.Temperature.Element.Parent!.SetActive(speaks);
+        if (!speaks) Map.MetarStrip.SetActive(false);
     }
 
     /// <summary>Another aircraft flies elsewhere: the weather of the one before is not its own.</summary>

@@ -34,11 +34,11 @@ public sealed class AirportLayerWindowTests
             if (Math.Abs(dx) > 8 && png.IsNear((int)at.X + dx, (int)at.Y + dy, "#12161c", 30)) dark++;
         Assert.True(dark > 150, $"the code's box beside the symbol: {dark} dark pixels");
 
-        // 10L/28R along the line between its ends, before the runways that cross it and where no button covers it (the parallel 10R/28L lies 30 pixels off).
+        // 10L/28R along the line between its ends, before the runways that cross it and where neither a button nor the wind covers it (the parallel 10R/28L lies 30 pixels off).
         var runway = airport.Runways[0];
         var (a, b) = (Screen(runway.End1.Longitude, runway.End1.Latitude), Screen(runway.End2.Longitude, runway.End2.Latitude));
         var across = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X));
-        foreach (var f in new[] { 0.15f, 0.25f, 0.35f, 0.45f })
+        foreach (var f in new[] { 0.3f, 0.35f, 0.4f, 0.45f })
         {
             var on = Vector2.Lerp(a, b, f);
             // 61 m wide at 7.6 m a pixel: the white edges 4 to 5 pixels either side of its middle line, none in the middle or beyond.
