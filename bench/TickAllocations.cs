@@ -1,6 +1,7 @@
 using System.Net;
 using Vantrel.Layout;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
@@ -66,6 +67,7 @@ static class TickAllocations
             Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick");
             Console.WriteLine($"between track samples: at most {mostBetweenSamples} bytes in a tick (goal 0)");
             Console.WriteLine($"track samples: {samples}, {(samples > 0 ? sampleBytes / samples : 0)} bytes each");
+            Console.WriteLine($"wind shown: {client.weather.Map.Wind.Value} {client.weather.Map.Components.Value}");
             Console.WriteLine($"whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
             screens.Client.Disconnect();
             return 0;
@@ -79,15 +81,16 @@ static class TickAllocations
         Thread.Sleep(2);
     }
 
-    /// <summary>A simulator whose state never changes.</summary>
+    /// <summary>A simulator whose state never changes, in a steady wind, speaking the link extensions so that the weather is asked for and shown.</summary>
     sealed class FrozenSimulator : ISimulatorBackend
     {
-        readonly DemoSimulator state = new("Frozen", DemoSimulator.DefaultServerVersion);
+        readonly DemoSimulator state = new("Frozen", 1600, new DemoSurroundings(WindFromDeg: 250, WindSpeedKt: 18, QnhHpa: 1008));
         public string Title => state.Title;
         public short ServerVersion => state.ServerVersion;
         public void Advance(double seconds) { }
         public void Read(TelemetryRecord telemetry) => state.Read(telemetry);
         public void Apply(in SimCommand command) { }
+        public WeatherReport Weather => state.Weather;
     }
 
     internal sealed class QuietLog : ILog

@@ -12,7 +12,7 @@ namespace Vantrel.Bench;
 /// <summary>What our window host shows while the window benchmark measures it.</summary>
 static class WindowScenes
 {
-    public const string Names = "gallery, map, map-traffic, map-flight, route, instruments, engine, autopilot or dashboard";
+    public const string Names = "gallery, map, map-traffic, map-flight, map-airports, route, instruments, engine, autopilot or dashboard";
 
     /// <summary>The highest CPU ratio to the empty raylib window that each scene aims for.</summary>
     public static double CpuGoal(string scene) => scene is "gallery" or "dashboard" ? 0.8 : 0.6;
@@ -31,6 +31,7 @@ static class WindowScenes
         "map" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(0)),
         "map-traffic" => OnDemo(host, folderAndTiles, ShowAllTraffic, DemoSurroundings.MostTraffic),
         "map-flight" => OnDemo(host, folderAndTiles, ShowLongFlight),
+        "map-airports" => OnDemo(host, folderAndTiles, s => OverSanFrancisco(s, host), settings: [(Settings.AirportsFile, "")]),
         "route" => OnDemo(host, folderAndTiles, s => FollowARoute(s, host)),
         "instruments" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(1)),
         "engine" => OnDemo(host, folderAndTiles, s => s.Client.ShowFrame(2)),
@@ -48,7 +49,9 @@ static class WindowScenes
 
     /// <summary>The program connected to the in-process demo simulator with the map's tiles at hand,
     /// then shown as the scene asks. Every other web service points at a closed port of this machine.</summary>
-    static IDisposable OnDemo(WindowHost host, string[] folderAndTiles, Action<MainScreens> show, int traffic = DemoServer.Traffic)
+    /// <param name="traffic">How many other aircraft the demo flies around the user's.</param>
+    /// <param name="settings">Settings beside the offline ones, which they replace.</param>
+    static IDisposable OnDemo(WindowHost host, string[] folderAndTiles, Action<MainScreens> show, int traffic = DemoServer.Traffic, (string Key, string Value)[]? settings = null)
     {
         var owned = folderAndTiles.Length == 0;
         var folder = owned ? Directory.CreateTempSubdirectory("vantrel-bench").FullName : folderAndTiles[0];
@@ -57,7 +60,7 @@ static class WindowScenes
         var demo = new DemoServer(log, traffic);
         var http = new HttpClient();
         var services = new ClientServices(log, new JsonFilePreferences(Path.Combine(folder, "p.json"), log), new NoAnalytics(),
-            new SystemBrowser(log), Settings.ForTests(WebServices.Offline(tileService)), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
+            new SystemBrowser(log), Settings.ForTests([.. WebServices.Offline(tileService).Where(o => settings?.All(s => s.Key != o.Key) != false), .. settings ?? []]), host.Screen, http) { StartDemo = demo.Start, Data = new DataFolder(folder) };
         var screens = MainLayout.Create(host.Loop, services);
         screens.Client.Connect("127.0.0.1", demo.Start());
         var deadline = Stopwatch.StartNew();
@@ -82,6 +85,22 @@ static class WindowScenes
     {
         screens.Client.ShowFrame(Client.MapFrame);
         screens.Client.map.SetZoom(Traffic.TrafficLabels.TypeZoom);
+    }
+
+    /// <summary>
+    /// The map over the San Francisco bay at zoom 11 with FlightGear's airports, runways and navaids
+    /// (read from where it is installed), left there while the demo's aircraft flies on elsewhere.
+    /// </summary>
+    static void OverSanFrancisco(MainScreens screens, WindowHost host)
+    {
+        var client = screens.Client;
+        var deadline = Stopwatch.StartNew();
+        while (client.airports.Database == null && !client.airports.Reading.IsCompleted || deadline.Elapsed < TimeSpan.FromSeconds(0.5)) host.RunFrame();
+        host.RunFrame();
+        if (client.airports.Database == null) throw new InvalidOperationException("No airports: " + client.airports.Notice.Text);
+        client.airports.Notice.Clear();
+        client.OnMapDrag();
+        client.map.SetCenterAndZoom(-122.3, 37.65, 11);
     }
 
     /// <summary>The map following the aircraft with a ten-hour flight, a point a second, shown beside the live track.</summary>
@@ -116,10 +135,10 @@ static class WindowScenes
               <rtept lat="47.4332" lon="8.6295"><name>W5</name></rtept>
             </rte></gpx>
             """);
-        var load = s.Client.LoadPlanAsync(path);
+        var load = s.Client.plans.LoadPlanAsync(path);
         while (!load.IsCompleted) host.RunFrame();
         File.Delete(path);
-        s.Client.OnFollowRouteClick();
+        s.Client.plans.OnFollowRouteClick();
     }
 
     sealed class Ending(Action end) : IDisposable

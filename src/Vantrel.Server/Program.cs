@@ -57,6 +57,6 @@ server.Dispose();
 (backend as IDisposable)?.Dispose();
 var unanswered = server.Unanswered > 0 ? $", {server.Unanswered} polls unanswered for want of live data" : "";
 var limited = server.LimitedPolls > 0 ? $", {server.LimitedPolls} polls beyond the answers' budget unanswered" : "";
-var refused = server.RefusedCommands > 0 ? $", {server.RefusedCommands} commands refused from hosts that had not polled" : "";
-Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.BadDatagrams} bad datagrams{unanswered}{limited}{refused}");
+var refused = server.RefusedCommands > 0 ? $", {server.RefusedCommands} commands and requests refused from hosts that had not polled" : "";
+Log($"stopping after {server.Polls} polls, {server.Commands} commands, {server.Requests} requests, {server.BadDatagrams} bad datagrams{unanswered}{limited}{refused}");
 return 0;

@@ -36,7 +36,7 @@ public sealed class SimServer : IDisposable
     readonly int pollsPerSecond;
     readonly HashSet<CommandCode> saidBeyond = [];
     double lastAdvance;
-    long polls, unanswered, limitedPolls, commands, refused, bad;
+    long polls, unanswered, limitedPolls, commands, requests, refused, bad;
 
     /// <summary>Polls answered a second for each source address: the app sends fewer than ten.</summary>
     public const int DefaultPollsPerSecond = 40;
@@ -80,8 +80,11 @@ public sealed class SimServer : IDisposable
     public long Unanswered => Interlocked.Read(ref unanswered);
     /// <summary>Polls left unanswered because their source address had used up its answers of the second, or no place was free for it.</summary>
     public long LimitedPolls => Interlocked.Read(ref limitedPolls);
+    /// <summary>Commands of the original protocol, title requests among them.</summary>
     public long Commands => Interlocked.Read(ref commands);
-    /// <summary>Commands, title requests among them, not taken because their host had not polled lately.</summary>
+    /// <summary>Requests of the link's extensions (traffic, weather, a teleport with heading).</summary>
+    public long Requests => Interlocked.Read(ref requests);
+    /// <summary>Commands and requests not taken because their host had not polled lately.</summary>
     public long RefusedCommands => Interlocked.Read(ref refused);
     public long BadDatagrams => Interlocked.Read(ref bad);
 
@@ -180,12 +183,12 @@ public sealed class SimServer : IDisposable
                 log.Write("bad datagram", $"bad datagram from {sender}: {problem}");
                 break;
             case ExtensionRequests.Outcome.Refused:
-                Interlocked.Increment(ref commands);
+                Interlocked.Increment(ref requests);
                 Interlocked.Increment(ref refused);
                 log.Write("refused", $"{problem} from {sender} refused: that host has not polled in the last {Pollers.CommandsWithin.TotalSeconds:0} s");
                 break;
             default:
-                Interlocked.Increment(ref commands);
+                Interlocked.Increment(ref requests);
                 break;
         }
     }

@@ -1,6 +1,6 @@
 using System.Net;
 using Vantrel.Layout;
-using Vantrel.Plans;
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
@@ -25,7 +25,10 @@ sealed class AppFixture : IDisposable
         Services = new ClientServices(Log, Preferences, Analytics, new NoBrowser(), settings ?? OfflineSettings(), Screen, Http) { StartDemo = startDemo, Data = data };
         if (adjust != null) Services = adjust(Services);
         Screens = MainLayout.Create(Host.Loop, Services, plan);
+        // The sample's airports are read in a moment; the first frame takes them, and the line that says so goes, so that no test finds it in place of its own.
+        Client.airports.Reading.Wait(TimeSpan.FromSeconds(10));
         Host.Frame();
+        Client.airports.Notice.Clear();
     }
 
     /// <summary>Every web service of the program at a closed port of this machine: tests never reach the public ones.</summary>
@@ -79,7 +82,7 @@ sealed class AppFixture : IDisposable
     /// <summary>Loads a plan file as the program does, off the UI thread, running frames until it is taken.</summary>
     public PlanLoad LoadPlan(string path)
     {
-        var load = Client.LoadPlanAsync(path);
+        var load = Client.plans.LoadPlanAsync(path);
         FramesUntil(() => load.IsCompleted, what: "the plan " + Path.GetFileName(path));
         return load.Result;
     }

@@ -16,7 +16,12 @@ static class WebServices
         (Settings.TilesArcGis, service + "/arcgis/{z}/{y}/{x}"),
     ];
 
-    /// <summary>Every web service at the closed port, with the tiles at the given service; the User-Agent's contact names that port too.</summary>
+    /// <summary>
+    /// Every web service at the closed port, with the tiles at the given service; the User-Agent's
+    /// contact names that port too. The airports are the small sample's, so that no test reads the
+    /// machine's FlightGear or X-Plane data.
+    /// </summary>
     public static (string Key, string Value)[] Offline(string tileService = ClosedPort) =>
-        [(Settings.SiteBase, ClosedPort), (Settings.Contact, ClosedPort), (Settings.Geocoder, ClosedPort + "/search"), .. Tiles(tileService)];
+        [(Settings.SiteBase, ClosedPort), (Settings.Contact, ClosedPort), (Settings.Geocoder, ClosedPort + "/search"), .. Tiles(tileService),
+            (Settings.AirportsFile, AirportSamples.Installed)];
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Controls;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.Text;
 using Vantrel.Platform.UI;
@@ -67,7 +68,7 @@ public sealed partial class Client
     public void OnAutopilodFLCHold() => SendCommand(SendCmd.autopilotFLCHold);
     public void OnAutopilodHeadingHold()
     {
-        EndRoute(Plans.RouteEnd.HeadingHoldByHand);
+        plans.EndFollowing(RouteEnd.HeadingHoldByHand);
         SendCommand(SendCmd.AP_HDG_Hold);
     }
 
@@ -88,7 +89,7 @@ public sealed partial class Client
     /// <summary>The pilot's heading, typed or set with the knob, always wins over a route being followed.</summary>
     public void OnAutopilotHeadingChange()
     {
-        EndRoute(Plans.RouteEnd.HeadingByHand);
+        plans.EndFollowing(RouteEnd.HeadingByHand);
         SendTarget(SendCmd.AutopilotHeadingChange, inputAutopilotHeading, TargetRange.Heading);
     }
 
@@ -227,5 +228,14 @@ public sealed partial class Client
         Log.Info("hide buttons");
         buttonHeading.SetActive(false);
         buttonFLC.SetActive(false);
+    }
+
+    /// <summary>The commands of following a route, sent as this panel sends them.</summary>
+    internal IRouteAutopilot RouteAutopilot() => new ClientAutopilot(this);
+
+    sealed class ClientAutopilot(Client client) : IRouteAutopilot
+    {
+        public void SendHeadingTarget(double heading) => client.SendData(Datagram(SendCmd.AutopilotHeadingChange, heading));
+        public void ToggleHeadingHold() => client.SendCommand(SendCmd.AP_HDG_Hold);
     }
 }

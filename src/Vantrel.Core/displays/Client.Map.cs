@@ -17,8 +17,6 @@ public sealed partial class Client
 
     // Screen elements of the map frame, handed over by the screen layout.
     public MapView map = null!;
-    /// <summary>The flight plan's lines, beneath the live track.</summary>
-    public LineLayer routeLayer = null!;
     public MapView mapsUIRawImageControl = null!;
     public List<MapMarker> markerManager = null!;
     public MapMarker planeMarker = null!;

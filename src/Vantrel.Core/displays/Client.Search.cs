@@ -2,10 +2,11 @@ using System.Globalization;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Map.Geocoding;
 using Vantrel.Platform.UI;
+using Vantrel.Protocol.Extensions;
 
 namespace Vantrel;
 
-/// <summary>Address search on the map and the teleport to the map's centre.</summary>
+/// <summary>Address search on the map (the airports first, then the geocoder) and the teleports.</summary>
 public sealed partial class Client
 {
     public const int AddressSearchLimit = 255;
@@ -30,6 +31,9 @@ public sealed partial class Client
     /// <summary>Number of the latest search; only its answer is shown.</summary>
     int latestSearch;
 
+    /// <summary>The airports the latest search found, which lead the slots before the geocoder's places.</summary>
+    GeocodingResult[] airportAnswers = [];
+
     /// <summary>Handler of the address input's submission and the search button.</summary>
     public void OnAddressSearch()
     {
@@ -41,6 +45,18 @@ public sealed partial class Client
             if (waiting && mapAddressTexts[0].Value == SearchingText) mapAddressTexts[0].Value = "";
         }
         var address = inputMapAddress.Value;
+        // The airports answer at once, and codes of three characters, which the geocoder cannot.
+        airportAnswers = airports.Answers(address, mapAddressTexts.Length);
+        if (airportAnswers.Length > 0)
+        {
+            latestSearch++;
+            ShowPlaces([]);
+            if (address.Length < 4 || airportAnswers.Length == mapAddressTexts.Length) return;
+            mapAddressTexts[airportAnswers.Length].Value = SearchingText;
+            nominatimRequest = NominatimRequest(address);
+            services.Analytics.Event("MapSearch");
+            return;
+        }
         if (address.Length < 4)
         {
             // Said in the first slot, which then leads nowhere: the places of an earlier search are not this one's.
@@ -70,18 +86,31 @@ public sealed partial class Client
 
     public void OnNominatimResponse(GeocodingResult[] places)
     {
-        addressResults = places;
-        if (places.Length == 0)
+        if (places.Length == 0 && airportAnswers.Length == 0)
         {
+            addressResults = places;
             mapAddressTexts[0].Value = NoResultsText;
             return;
         }
-        for (var i = 0; i < 3; i++) mapAddressTexts[i].Value = i < addressResults.Length ? addressResults[i].display_name : "";
+        ShowPlaces(places);
+    }
+
+    /// <summary>The airports found, then the geocoder's places, one to a slot.</summary>
+    void ShowPlaces(GeocodingResult[] places)
+    {
+        addressResults = airportAnswers.Length == 0 ? places : [.. airportAnswers, .. places];
+        for (var i = 0; i < mapAddressTexts.Length; i++) mapAddressTexts[i].Value = i < addressResults.Length ? addressResults[i].display_name : "";
     }
 
     /// <summary>The search failed or its answer was no list of places: no slot shows or leads anywhere until the next answer.</summary>
     public void OnNominatimFailed()
     {
+        if (airportAnswers.Length > 0)
+        {
+            // The airports found stay: only the geocoder failed.
+            ShowPlaces([]);
+            return;
+        }
         addressResults = null;
         mapAddressTexts[0].Value = SearchFailedText;
         // The places of the search before lead nowhere now: their names go too.
@@ -97,27 +126,49 @@ public sealed partial class Client
         nominatimRequest?.Stop();
         latestSearch++;
         addressResults = null;
+        airportAnswers = [];
         foreach (var slot in mapAddressTexts) slot.Value = "";
     }
 
     public void OnAddressClick(int number)
     {
         if (addressResults == null || number < 0 || number >= addressResults.Length) return;
-        // As after a drag: the crosshair shows where a teleport would land, the centre button leads back.
+        CentreMapOn(addressResults[number].longitude, addressResults[number].latitude);
+    }
+
+    /// <summary>The map leaves the aircraft for a place, as after a drag: the crosshair shows where a teleport would land, the centre button leads back.</summary>
+    public void CentreMapOn(double longitude, double latitude)
+    {
         OnMapDrag();
-        map.SetCenter(addressResults[number].longitude, addressResults[number].latitude);
+        map.SetCenter(longitude, latitude);
     }
 
     public void OnTeleport()
     {
-        ClearMapLine();
         var altitude = TeleportAltitude(inputTeleportAltitude.Value);
         var (longitude, latitude) = map.GetCenter();
+        ClearMapLine();
         Teleport(latitude, longitude, altitude);
+        Teleported(latitude, longitude);
+        services.Analytics.Event("Teleport");
+    }
+
+    /// <summary>Stands the aircraft at a place facing a heading (a runway's threshold); false where the server cannot take it.</summary>
+    public bool TeleportWithHeading(HeadingTeleport teleport)
+    {
+        if (!ServerSpeaksExtensions) return false;
+        ClearMapLine();
+        SendExtension(teleport.ToDatagram());
+        Teleported(teleport.Latitude, teleport.Longitude);
+        return true;
+    }
+
+    /// <summary>After a teleport: the track waits for the aircraft there, the features hear of it, the map follows it again.</summary>
+    void Teleported(double latitude, double longitude)
+    {
         AwaitTeleportOnTrack(latitude, longitude);
         TellTeleported(latitude, longitude);
         Center();
-        services.Analytics.Event("Teleport");
     }
 
     /// <summary>The typed altitude in feet: 10000 when it is no finite number, 1 when it is below 0.</summary>

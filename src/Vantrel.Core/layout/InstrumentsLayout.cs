@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrel.Platform.UI;
+using Vantrel.Weather;
 using static Vantrel.Layout.Gauges;
 
 namespace Vantrel.Layout;
@@ -18,9 +19,10 @@ public static class InstrumentsLayout
     /// <summary>The horizon picture is this many dial diameters tall, so that it covers the face at any bank and pitch.</summary>
     const float HorizonSpan = 4;
 
-    public static void Build(Element frame, Client client)
+    /// <returns>The weather's line under the dials, for the weather feature.</returns>
+    public static WeatherPanel Build(Element frame, Client client)
     {
-        var grid = frame.AddChild("Six Pack").Stretch(6, 6, 6, 6);
+        var grid = frame.AddChild("Six Pack").Stretch(6, 6, 6, 6 + WeatherLayout.PanelHeight);
         Airspeed(grid, client);
         Attitude(grid, client);
         Altimeter(grid, client);
@@ -30,6 +32,7 @@ public static class InstrumentsLayout
         // The panel only shows: nothing on it, least of all the horizon picture that reaches far
         // beyond its dial, may keep the pointer from what lies under it.
         LetThePointerThrough(grid);
+        return WeatherLayout.Panel(frame);
     }
 
     static void LetThePointerThrough(Element e)

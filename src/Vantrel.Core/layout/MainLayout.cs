@@ -37,8 +37,8 @@ public static class MainLayout
         foreach (var name in FrameNames) client.frames.Add(Frame(framesParent, name));
         DashboardLayout.Build(loop, framesParent, client, FrameNames);
         AutopilotLayout.Build(loop, client, client.frames[Client.AutopilotFrame]);
-        var flights = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services, out var traffic);
-        InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
+        var (flights, airports) = MapLayout.Build(client.frames[Client.MapFrame], client, loop, services, out var weatherMap, out var traffic);
+        var weatherPanel = InstrumentsLayout.Build(client.frames[Client.InstrumentsFrame], client);
         EngineLayout.Build(client.frames[Client.EngineFrame], client);
         var (frameButtons, dashboardButton) = TopBar(root, client);
         var (connect, demo) = ConnectScreen(root, client, services);
@@ -46,7 +46,10 @@ public static class MainLayout
         MessageBox(root, client, services.Log);
         // The features, once every element they are given exists.
         client.flightLog = FlightsLayout.Feature(flights, client, loop, services);
+        client.weather = WeatherLayout.Feature(weatherMap, weatherPanel, client, loop, services);
+        // The traffic before the airports: a click on a target over an airport is the target's.
         client.traffic = TrafficLayout.Feature(traffic, client, loop, services);
+        client.airports = AirportsLayout.Feature(airports, client, services);
         return new MainScreens(client, connect, demo, frameButtons, dashboardButton);
     }
 

@@ -7,6 +7,7 @@ using Vantrel.Platform.Map.View;
 using Vantrel.Platform.Services;
 using Vantrel.Platform.UI;
 using Vantrel.Shell;
+using Vantrel.Weather;
 
 namespace Vantrel.Layout;
 
@@ -20,25 +21,30 @@ public static class MapLayout
 {
     public const string TilesFolder = "tiles";
 
-    /// <returns>The flight log's elements, for the flight log made once the message box exists.</returns>
+    /// <returns>The flight log's and the airports' elements, for the features made once the message box exists.</returns>
+    /// <param name="weather">The weather's elements, for the weather feature made with the other features.</param>
     /// <param name="traffic">The traffic's elements, for its feature.</param>
-    public static FlightsScreen Build(Element frame, Client client, FrameLoop loop, ClientServices services, out Traffic.TrafficScreen traffic)
+    public static (FlightsScreen Flights, Airports.AirportsScreen Airports) Build(Element frame, Client client, FrameLoop loop, ClientServices services, out WeatherMap weather, out Traffic.TrafficScreen traffic)
     {
         var map = MapElement(frame, client, loop, services);
-        RouteLayout.Build(frame, client, map);
+        var route = RouteLayout.Build(frame, map);
         Crosshair(frame, client);
         MapButtons(frame, client, map);
         Chooser(frame, client);
         FlightValues(frame, client);
+        // Under the search, whose results stand over it.
+        weather = WeatherLayout.Map(frame);
         Search(frame, client, loop, services);
         Teleport(frame, client);
         StatusAndAttribution(frame, map, services);
         var flights = FlightsLayout.Build(frame);
+        var airports = AirportsLayout.Build(frame);
         traffic = TrafficLayout.Build(frame);
         // Made last, so that it stands over the lists, whose lines it says.
         Notices(frame, client, services);
+        client.plans = RouteLayout.Feature(route, client, loop, services);
         client.Center();
-        return flights;
+        return (flights, airports);
     }
 
     /// <summary>The row the features share for their lines: the newest one shown.</summary>
@@ -46,7 +52,6 @@ public static class MapLayout
     {
         var text = MapNotice.Build(frame, "Notices", 1, 600, Theme.Text);
         client.notices = new NoticeRow(text.Element.Parent!, text, services.Time);
-        client.routeStatus = client.notices.Line(Theme.Text);
     }
 
     static MapView MapElement(Element frame, Client client, FrameLoop loop, ClientServices services)
@@ -58,7 +63,6 @@ public static class MapLayout
         var element = frame.AddChild("Map").Stretch();
         var map = element.Add(new MapView(TileSources.From(services.Settings), tiles, () => loop.Time));
         map.Markers.Add(new MapMarker());
-        map.AddLayer(client.routeLayer = new LineLayer(LayerDepth.Route));
         client.map = map;
         client.mapsUIRawImageControl = map;
         client.markerManager = map.Markers;

@@ -1,14 +1,18 @@
 using System.Numerics;
+using Vantrel.Plans.Drawing;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
 using Vantrel.Plans;
+using Vantrel.Platform.Loop;
+using Vantrel.Platform.Services;
 
 namespace Vantrel.Layout;
 
 /// <summary>
 /// The flight plan on the map frame: waypoint labels over the map, the route panel with the way
-/// to go and the "Follow route" button, the list of the plan's waypoints, the "Plans" list of the
-/// last plans, and the line that says what came of loading or following.
+/// to go and the "Follow route" button, the list of the plan's waypoints and the "Plans" list of
+/// the last plans; and the plans' feature that they are handed to.
 /// </summary>
 public static class RouteLayout
 {
@@ -18,27 +22,54 @@ public static class RouteLayout
     const float ListRight = Right - Width - 6;
     static readonly Rgba WaypointColor = Rgba.Hex("#f0a0f0");
 
-    public static void Build(Element frame, Client client, MapView map)
+    static readonly PagedListLook PlansLook = new(RememberedPlans.RecentCount, "Plan", 300, 288)
     {
-        Labels(frame, client, map);
+        Inset = 6,
+        RowHeight = 28,
+        RowPitch = 32,
+        Earlier = null,
+        Later = null,
+        PageButtonHeight = 30,
+    };
+
+    static readonly PagedListLook WaypointsLook = new(WaypointPicker.Rows, "Waypoint Slot", Width, Width - 12)
+    {
+        Inset = 6,
+        RowHeight = 26,
+        RowPitch = 30,
+        Earlier = ("Earlier Waypoints", "Earlier"),
+        Later = ("Later Waypoints", "Later"),
+        PageButtonWidth = (Width - 18) / 2,
+        PageButtonHeight = 32,
+    };
+
+    public static PlansScreen Build(Element frame, MapView map)
+    {
+        var labels = Labels(frame, map);
         var panel = frame.AddChild("Route").Place(new Vector2(1, 0), new Vector2(Right, Top), new Vector2(Width, 176));
         var values = Ui.Panel(panel, "Route Values", Theme.Panel.WithAlpha(225)).At(0, 0, Width, 134);
         var text = Ui.Label(values, "Route Texts", "", 14, Theme.Text);
         text.VerticalAlign = VerticalAlign.Top;
         text.Element.Stretch(10, 8, 6, 6);
-        Ui.Button(panel, "Follow Route", RouteTexts.Follow, out var followText, client.OnFollowRouteClick, Theme.Accent).Element.At(0, 140, 130, 36);
+        var follow = Ui.Button(panel, "Follow Route", RouteTexts.Follow, out var followText, null, Theme.Accent);
+        follow.Element.At(0, 140, 130, 36);
         followText.Color = Theme.Background;
-        Ui.Button(frame, "Plans", "Plans", client.OnPlansClick).Element.Place(new Vector2(1, 0), new Vector2(Right, Top + 140), new Vector2(82, 36));
-        client.textRoute = text;
-        client.textFollowRoute = followText;
-        client.routePanel = panel;
+        var plans = Ui.Button(frame, "Plans", "Plans");
+        plans.Element.Place(new Vector2(1, 0), new Vector2(Right, Top + 140), new Vector2(82, 36));
         // Under the panel, so that it goes with the plan.
-        Ui.Button(panel, "Waypoints", "Waypoints", client.OnWaypointsClick).Element.At(0, 182, Width, 32);
-        PlansList(frame, client);
-        WaypointsList(frame, client);
+        var waypoints = Ui.Button(panel, "Waypoints", "Waypoints");
+        waypoints.Element.At(0, 182, Width, 32);
+        var (plansList, open, openText, clear) = PlansList(frame);
+        var waypointsList = PagedLists.Build(frame, "Waypoints List", WaypointsLook);
+        waypointsList.Element.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(WaypointsLook.Width, WaypointsLook.Height));
+        return new PlansScreen(panel, text, follow, followText, waypoints, plans, plansList, open, openText, clear, waypointsList, labels);
     }
 
-    static void Labels(Element frame, Client client, MapView map)
+    /// <summary>The plans on their screen, once the notice row they write on is made.</summary>
+    public static FlightPlans Feature(PlansScreen screen, Client client, FrameLoop loop, ClientServices services) =>
+        new(screen, client.map, client.notices, client.RouteAutopilot(), services.Preferences, services.FileChooser, services.Log, loop);
+
+    static WaypointLabels Labels(Element frame, MapView map)
     {
         var layer = frame.AddChild("Route Labels").Stretch();
         var texts = new Text[LabelSlots];
@@ -50,62 +81,19 @@ public static class RouteLayout
             texts[i].Bold = true;
             label.Element.SetActive(false);
         }
-        var labels = layer.Add(new WaypointLabels(map, texts, WaypointColor, Theme.Amber));
-        labels.Clicked += client.OnRouteWaypointClick;
-        client.routeLabels = labels;
+        return layer.Add(new WaypointLabels(map, texts, WaypointColor, Theme.Amber));
     }
 
-    static void PlansList(Element frame, Client client)
+    static (PagedList List, Button Open, Text OpenText, Button Clear) PlansList(Element frame)
     {
-        var list = Ui.Panel(frame, "Plans List", Theme.Panel.WithAlpha(240));
-        list.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(300, Client.RecentPlanCount * 32 + 48));
-        var texts = new Text[Client.RecentPlanCount];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            var number = i;
-            Ui.Button(list, "Plan " + (i + 1), "", out texts[i], () => client.OnRecentPlanClick(number)).Element.At(6, 6 + i * 32, 288, 28);
-            texts[i].FontSize = Theme.Small;
-            texts[i].Align = HorizontalAlign.Left;
-        }
-        list.Add(new HideEmptySlots(texts));
-        var hint = Ui.Label(list, "Plans Hint", PlanTexts.NoPlansYet, Theme.Small, Theme.TextDim);
-        hint.VerticalAlign = VerticalAlign.Top;
-        hint.Element.Stretch(12, 10, 12, 48);
-        Ui.Button(list, "Open Plan", PlanTexts.Open, out var openText, client.OnOpenPlanClick)
-            .Element.Place(new Vector2(0, 1), new Vector2(6, -6), new Vector2(150, 30));
+        var list = PagedLists.Build(frame, "Plans List", PlansLook);
+        list.Element.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(PlansLook.Width, PlansLook.Height));
+        var open = Ui.Button(list.Element, "Open Plan", PlanTexts.Open, out var openText);
+        open.Element.At(PlansLook.Inset, PlansLook.PagerTop, 150, PlansLook.PageButtonHeight);
         openText.FontSize = Theme.Small;
-        Ui.Button(list, "Clear Plan", "Clear plan", out var clearText, () =>
-        {
-            list.SetActive(false);
-            client.ClearPlan();
-        }, Theme.Amber).Element.Place(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(120, 30));
+        var clear = Ui.Button(list.Element, "Clear Plan", "Clear plan", out var clearText, null, Theme.Amber);
+        clear.Element.At(PlansLook.Width - PlansLook.Inset - 120, PlansLook.PagerTop, 120, PlansLook.PageButtonHeight);
         clearText.Color = Theme.Background;
-        client.textOpenPlan = openText;
-        client.textPlansHint = hint;
-        list.SetActive(false);
-        client.plansList = list;
-        client.recentPlanTexts = texts;
-    }
-
-    /// <summary>The plan's waypoints a page at a time; a click makes one the active waypoint.</summary>
-    static void WaypointsList(Element frame, Client client)
-    {
-        var list = Ui.Panel(frame, "Waypoints List", Theme.Panel.WithAlpha(240));
-        list.Place(new Vector2(1, 0), new Vector2(ListRight, Top), new Vector2(Width, Client.WaypointSlotCount * 30 + 50));
-        var texts = new Text[Client.WaypointSlotCount];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            var slot = i;
-            Ui.Button(list, "Waypoint Slot " + (i + 1), "", out texts[i], () => client.OnWaypointSlotClick(slot)).Element.At(6, 6 + i * 30, Width - 12, 26);
-            texts[i].FontSize = Theme.Small;
-            texts[i].Align = HorizontalAlign.Left;
-        }
-        list.Add(new HideEmptySlots(texts));
-        var pages = Client.WaypointSlotCount * 30 + 10;
-        Ui.Button(list, "Earlier Waypoints", "Earlier", () => client.OnWaypointPageClick(-1)).Element.At(6, pages, (Width - 18) / 2, 32);
-        Ui.Button(list, "Later Waypoints", "Later", () => client.OnWaypointPageClick(1)).Element.At(Width / 2 + 3, pages, (Width - 18) / 2, 32);
-        list.SetActive(false);
-        client.waypointsList = list;
-        client.waypointTexts = texts;
+        return (list, open, openText, clear);
     }
 }

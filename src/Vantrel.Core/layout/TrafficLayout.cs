@@ -7,7 +7,7 @@ using Vantrel.Traffic;
 namespace Vantrel.Layout;
 
 /// <summary>
-/// The traffic's pieces of the map frame: the Traffic button beside the Flights button, and the
+/// The traffic's pieces of the map frame: the Traffic button beside the Nearest button, and the
 /// strip over the bottom of the map that tells of the target clicked; and the feature they are handed to.
 /// </summary>
 public static class TrafficLayout
@@ -15,7 +15,7 @@ public static class TrafficLayout
     public static TrafficScreen Build(Element frame)
     {
         var toggle = Ui.Button(frame, "Traffic", "Traffic", out var label);
-        toggle.Element.Place(new Vector2(0, 1), new Vector2(410, -34), new Vector2(84, 36));
+        toggle.Element.Place(new Vector2(0, 1), new Vector2(510, -34), new Vector2(84, 36));
         var strip = Ui.Panel(frame, "Traffic Target", Theme.Panel.WithAlpha(235));
         strip.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(640, 32));
         var text = Ui.Label(strip, "Text", "", Theme.Small, Theme.Text);

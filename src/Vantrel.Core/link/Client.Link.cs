@@ -4,6 +4,7 @@ using Vantrel.Link;
 using Vantrel.Platform.Loop;
 using Vantrel.Platform.Net;
 using Vantrel.Platform.Services;
+using Vantrel.Protocol.Extensions;
 
 namespace Vantrel;
 
@@ -77,6 +78,8 @@ public sealed partial class Client
         if (ip != this.ip || port != this.port) Disconnect();
         connectTime = Now;
         attemptFailure = null;
+        // Each attempt the user makes says its own outage.
+        lock (receiveGate) refusalLogged = false;
         HideLinkLost();
         globalVeil.Show("Connecting...");
         this.ip = ip;
@@ -136,10 +139,13 @@ public sealed partial class Client
         CheckScreens();
     }
 
+    /// <summary>An answer to an extension request is none to the poll: the poll's receive stays armed for its telemetry.</summary>
+    static readonly Func<ReadOnlySpan<byte>, bool> AnswersPoll = d => ServerDatagrams.KindOf(d) != ServerDatagramKind.Extension;
+
     void NewPollingSocket(IPEndPoint peer)
     {
         connected = false;
-        client = new UdpSocket(receiveCompletion, peer.AddressFamily);
+        client = new UdpSocket(receiveCompletion, peer.AddressFamily, AnswersPoll);
         client.Connect(peer);
     }
 
@@ -255,8 +261,12 @@ public sealed partial class Client
             if (socket != client) return;
             if (status == UdpReceiveStatus.Refused) NoteRefusal(socket);
             if (status != UdpReceiveStatus.Received) return;
-            refusalLogged = false;
-            attemptFailure = null;
+            // The outage ends when the link comes back, not with answers that were on their way when the port closed.
+            if (!connected)
+            {
+                refusalLogged = false;
+                attemptFailure = null;
+            }
             if (datagram.Length > 0) connected = true;
             try { Decode(datagram); }
             catch (Exception e) { loop.ReportFailure("decoding a datagram", e); }

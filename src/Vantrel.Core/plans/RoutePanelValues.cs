@@ -1,3 +1,4 @@
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Text;
 

@@ -1,4 +1,8 @@
+using Vantrel.Airports;
 using Vantrel.Flights;
+using Vantrel.Plans.Files;
+using Vantrel.Plans.Following;
+using Vantrel.Plans;
 using Vantrel.Shell;
 
 namespace Vantrel;
@@ -12,6 +16,18 @@ public sealed partial class Client
     /// <summary>The flight log with the Flights list and the tracks shown from files; handed over by the screen layout.</summary>
     public FlightLog flightLog = null!;
 
+    /// <summary>The flight plans with following, the route panel and its lists; handed over by the screen layout.</summary>
+    public FlightPlans plans = null!;
+
+    /// <summary>A plan file given to load at start (--plan), in place of the plan of the last run.</summary>
+    public string? StartPlan { get; init; }
+
+    /// <summary>The simulator's weather on the map and the panel; handed over by the screen layout.</summary>
+    public Weather.WeatherFeature weather = null!;
+
+    /// <summary>The airports on the map, in the search and in the Nearest list; handed over by the screen layout.</summary>
+    public AirportsFeature airports = null!;
+
     /// <summary>The aircraft around the user's on the map; handed over by the screen layout.</summary>
     public Traffic.TrafficMap traffic = null!;
 
@@ -20,9 +36,9 @@ public sealed partial class Client
 
     void TakeFeatures()
     {
-        features = [flightLog, traffic, new RouteLinkEvents(this)];
+        features = [flightLog, airports, plans, weather, traffic];
         flightLog.Tracks.ViewMoved += OnMapDrag;
-        flightLog.List.PlanFound += path => _ = LoadPlanAsync(path);
+        flightLog.List.PlanFound += path => _ = plans.LoadPlanAsync(path);
     }
 
     void Tell(Action<ILinkEvents> told)
@@ -56,6 +72,21 @@ public sealed partial class Client
     /// <summary>Link step, also while the link is down: the flight log records what the telemetry says while it is up.</summary>
     void TickFlightLog() => flightLog.Tick(connected ? LatestTelemetry : null);
 
+    /// <summary>Link step: a link that drops ends following.</summary>
+    void WatchRouteLink()
+    {
+        if (!connected) plans.EndFollowing(RouteEnd.LinkLost);
+    }
+
+    /// <summary>Tick step while connected: each new record moves the route on and, while following, steers.</summary>
+    void UpdateRoute() => plans.Tick(LatestTelemetry);
+
+    /// <summary>Link step: the weather is asked for while a server that speaks the extensions answers.</summary>
+    void TickWeather() => weather.Tick();
+
+    /// <summary>Link step, also while the link is down: the airports' reading and what follows the aircraft.</summary>
+    void TickAirports() => airports.Tick(connected ? LatestTelemetry : null);
+
     /// <summary>Link step, also while the link is down: the traffic is asked for and aged.</summary>
     void TickTraffic() => traffic.Tick(connected ? LatestTelemetry : null);
 
@@ -72,21 +103,21 @@ public sealed partial class Client
             loop.Context.Post(_ => OpenFiles(paths), null);
             return;
         }
-        var file = paths.FirstOrDefault(Plans.PlanFile.Reads);
+        var file = paths.FirstOrDefault(PlanFile.Reads);
         if (file == null)
         {
-            if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({Plans.PlanFile.Formats})");
+            if (paths.Count > 0) flightLog.ShowNotice($"{Path.GetFileName(paths[0])} is neither a GPX file nor a flight plan ({PlanFile.Formats})");
             return;
         }
         if (file.EndsWith(FlightFileName.Extension, StringComparison.OrdinalIgnoreCase)) _ = OpenGpx(file);
-        else _ = LoadPlanAsync(file);
+        else _ = plans.LoadPlanAsync(file);
     }
 
     /// <summary>A GPX file is read once: its tracks are shown, or, where it holds routes alone, its first route is the plan.</summary>
     async Task OpenGpx(string path)
     {
-        var routes = new Plans.GpxRoutes();
+        var routes = new GpxRoutes();
         if (await flightLog.Tracks.Show(path, routes: routes) is not { RoutesOnly: true }) return;
-        TakePlan(path, await Task.Run(() => Plans.PlanFile.FromRoutes(path, routes)));
+        plans.TakePlan(path, await Task.Run(() => PlanFile.FromRoutes(path, routes)));
     }
 }

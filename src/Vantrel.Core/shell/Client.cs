@@ -21,7 +21,7 @@ public sealed partial class Client
         this.loop = loop;
         this.services = services;
         receiveCompletion = OnReceiveCallback;
-        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, TickTraffic, WatchRouteLink];
+        linkSteps = [EndReverseLockOnRelease, SchedulePoll, CheckConnectTimeout, TickNotices, PassOnTitle, TickFlightLog, TickAirports, WatchRouteLink, TickWeather, TickTraffic];
         connectedSteps = [SendPlayTime, UpdateServerText, UpdateMapWhenShown, UpdateRoute, UpdateInstruments, UpdateEngineTexts,
             UpdateAutopilotDisplay, UpdateControlSliders, UpdateParkingBrakeHandle, UpdateFlightTrack, CheckServerVersion];
     }
@@ -64,7 +64,8 @@ public sealed partial class Client
         SubscribeMapDrag();
         TakePlaneMarker();
         flightLog.Start();
-        RestorePlan();
+        airports.Start();
+        plans.Start(StartPlan);
         ShowConnect();
     }
 

@@ -59,7 +59,7 @@ public sealed class TrafficMap : ILinkEvents
         Reader = new TrafficReader(dispatcher, log, Take);
         screen.Toggle.Clicked += () => Show(!Layer.Shown);
         screen.CloseStrip.Clicked += () => Select(null);
-        map.Clicked += point => Select(Layer.TargetAt(map, point, Reach * map.PixelScale));
+        map.Clicked += OnMapClick;
         Show(preferences.GetString(ShownPreference, "on") != "off", remember: false);
     }
 
@@ -130,6 +130,13 @@ public sealed class TrafficMap : ILinkEvents
         for (var i = 0; i < Table.Count; i++)
             if (ReferenceEquals(Table[i], entry)) return true;
         return false;
+    }
+
+    void OnMapClick(MapClick click)
+    {
+        var target = click.Taken ? null : Layer.TargetAt(map, click.Point, Reach * map.PixelScale);
+        if (target != null) click.Take();
+        Select(target);
     }
 
     void Select(TrafficEntry? entry)

@@ -40,6 +40,7 @@ public sealed unsafe class ArtworkLibrary : IDisposable
         Start(Art.Ring, PlainArtwork.Ring);
         Start(Art.Needle, PlainArtwork.Needle);
         Start(Art.KnobFace, KnobArtwork.Face);
+        Start(WeatherLayout.ArrowArt, WindArt.Arrow);
         foreach (var (name, width, height, shader) in GaugeArtwork.All) Start(name, shader.Invoke, width, height);
     }
 

@@ -1,5 +1,6 @@
 using Vantrel.Desktop.Choosers;
 using Vantrel.Desktop.Tests.Support;
+using Vantrel.Plans.Files;
 using Vantrel.Platform.Services;
 using Vantrel.Plans;
 

@@ -123,11 +123,11 @@ public sealed class MapWindowTests : IDisposable
             $"<rtept lat=\"{lat + o.Y * perPixel.Y}\" lon=\"{lon + o.X * perPixel.X}\"><name>C{i + 1}</name></rtept>")));
         var plan = Path.Combine(folder, "corners.gpx");
         File.WriteAllText(plan, $"<gpx><rte>{points}</rte></gpx>");
-        var load = window.Client.LoadPlanAsync(plan);
+        var load = window.Client.plans.LoadPlanAsync(plan);
         window.FramesUntil(() => load.IsCompleted, "the plan");
         Assert.True(load.Result.Succeeded);
         // The second waypoint picked: the leg to it from the aircraft is the active one.
-        window.Client.OnRouteWaypointClick(1);
+        window.Client.plans.OnRouteWaypointClick(1);
         window.FramesUntil(() => window.AllDrawn, "the tiles");
         using var png = window.Screenshot("map-plan.png");
         var element = map.Element;

@@ -56,6 +56,16 @@ public sealed class PanelWindowTests
     static void Near(PngPixels png, (int X, int Y) p, string colour, string what, int tolerance = 40) =>
         Assert.True(png.IsNear(p.X, p.Y, colour, tolerance), $"{what} at {p} is {png[p.X, p.Y]}, not {colour}");
 
+    /// <summary>A needle a pixel or two wide at half scale: its colour at the point or at a pixel beside it, whichever way the antialiasing fell.</summary>
+    static void OnNeedle(PngPixels png, (int X, int Y) p, string what)
+    {
+        var hit = false;
+        for (var dx = -1; dx <= 1 && !hit; dx++)
+        for (var dy = -1; dy <= 1 && !hit; dy++)
+            hit = png.IsNear(p.X + dx, p.Y + dy, Needle, 40);
+        Assert.True(hit, $"{what} at {p} is {png[p.X, p.Y]}, not {Needle}, nor beside it");
+    }
+
     static void NotNear(PngPixels png, (int X, int Y) p, string colour, string what) =>
         Assert.False(png.IsNear(p.X, p.Y, colour, 40), $"{what} at {p} is {png[p.X, p.Y]}");
 
@@ -69,12 +79,12 @@ public sealed class PanelWindowTests
         var c = window.Client;
         var airspeed = c.airspeedArrow.Parent!;
         // 50 kn of a 200 kn scale: a quarter turn clockwise, pointing right.
-        Near(png, OnDial(airspeed, 90, 0.45f), Needle, "the airspeed needle");
+        OnNeedle(png, OnDial(airspeed, 90, 0.45f), "the airspeed needle");
         NotNear(png, OnDial(airspeed, 270, 0.45f), Needle, "the airspeed dial's left");
         // 12345 ft: the hundreds needle at 124°.
-        Near(png, OnDial(c.altimeterArrowBig.Parent!, 124.2f, 0.5f), Needle, "the altimeter's long needle");
+        OnNeedle(png, OnDial(c.altimeterArrowBig.Parent!, 124.2f, 0.5f), "the altimeter's long needle");
         // 600 ft/min: 50.6° clockwise from the zero at the left.
-        Near(png, OnDial(c.verticalSpeedArrow.Parent!, 270 + 50.64f, 0.5f), Needle, "the vertical-speed needle");
+        OnNeedle(png, OnDial(c.verticalSpeedArrow.Parent!, 270 + 50.64f, 0.5f), "the vertical-speed needle");
         // Left wing down 20°, nose up 5°: the horizon turns clockwise and sits below the centre.
         var attitude = c.attitudeBottom.Parent!.Parent!;
         Near(png, OnDial(attitude, 0, 0.4f), Sky, "sky above the centre");

@@ -39,6 +39,9 @@ sealed class PanelWindow : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!Screens.Client.frames[frame].Visible && DateTime.UtcNow < deadline) Host.RunFrame();
         Assert.True(Screens.Client.frames[frame].Visible, "the frame asked for shows once connected");
+        // The sample's airports are read in a moment; the line that says so would cover the map's lower middle.
+        while (Screens.Client.airports.Database == null && DateTime.UtcNow < deadline) Host.RunFrame();
+        Screens.Client.airports.Notice.Clear();
     }
 
     public WindowHost Host { get; }

@@ -1,5 +1,6 @@
 using Vantrel.Airports;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Airports;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Vantrel.Airports;
 using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 
 namespace Vantrel.Tests.Airports;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vantrel.Airports;
 using Vantrel.Platform.Services;
+using Vantrel.Testing;
 using static Vantrel.Airports.AirportSources;
 
 namespace Vantrel.Tests.Airports;

@@ -65,9 +65,7 @@ public sealed class FlightLogTests : IDisposable
         // The demo flies on the program's wall clock, so that a datagram's position is that of the moment it arrived.
         using var server = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0,
             pollsPerSecond: int.MaxValue, time: time);
-        // Traffic off: its answers would share the moments of the datagrams whose lateness is measured here.
-        app = new AppFixture(withServer: false, data: new DataFolder(dataPath), adjust: s => s with { Time = time },
-            preferences: new Dictionary<string, string> { [Vantrel.Traffic.TrafficMap.ShownPreference] = "off" });
+        app = new AppFixture(withServer: false, data: new DataFolder(dataPath), adjust: s => s with { Time = time });
         app.TypeAndConnect("127.0.0.1:" + server.Port);
         app.FramesUntil(() => app.Client.frames[0].Visible, what: "frame 0");
         // The title first, then ten minutes for the demo to settle from its start, then the steady flight.

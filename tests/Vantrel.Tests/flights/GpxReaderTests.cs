@@ -1,5 +1,6 @@
 using System.Text;
 using Vantrel.Flights;
+using Vantrel.Plans.Files;
 using Vantrel.Testing;
 
 namespace Vantrel.Tests.Flights;
@@ -40,12 +41,12 @@ public sealed class GpxReaderTests
     [InlineData("", false)]
     public void OnePassHandsTheRoutesBesideTheTracks(string tracks, bool hasTrack)
     {
-        var routes = new Vantrel.Plans.GpxRoutes();
+        var routes = new GpxRoutes();
         var text = Head + "<rte><name>A</name></rte>" + tracks + "<rte><name>B</name><rtept lat=\"1\" lon=\"2\"><name>B1</name><ele>100</ele></rtept><rtept lat=\"1.1\" lon=\"2.1\"/></rte>" +
             "<rte><rtept lat=\"91\" lon=\"2\"/></rte></gpx>";
         var result = GpxReader.Read(new MemoryStream(Encoding.UTF8.GetBytes(text)), "f.gpx", routes: routes);
         Assert.Equal((hasTrack, !hasTrack), (result.Track != null, result.RoutesOnly));
-        var loaded = Vantrel.Plans.PlanLoad.Loaded(routes.Plan());
+        var loaded = PlanLoad.Loaded(routes.Plan());
         // The first route holds no points and the third is not read: only the plan's route needs to be sound.
         Assert.Equal("Route 2 of 3 loaded: \"B\", 2 waypoints; the other 2 are left in the file.", loaded.Message);
         Assert.Equal(100 / 0.3048, loaded.Plan!.Waypoints[0].AltitudeFeet!.Value, 6);

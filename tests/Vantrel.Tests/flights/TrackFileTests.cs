@@ -59,8 +59,8 @@ public sealed class TrackFileTests : IDisposable
         }
         // A GPX file of routes alone is a flight plan: its line takes the row of the one before, the track shown stays.
         app.Client.OpenFiles([Write("plan.gpx", "<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><rte><rtept lat=\"1\" lon=\"2\"/><rtept lat=\"1.1\" lon=\"2.1\"/></rte></gpx>")]);
-        app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2, what: "the route taken as a plan");
-        Assert.True(app.Client.routeStatus.Shown);
+        app.FramesUntil(() => app.Client.plans.Route?.Plan.Waypoints.Count == 2, what: "the route taken as a plan");
+        Assert.True(app.Client.plans.Status.Shown);
         Assert.Equal("", Notice);
         Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
         app.Client.OpenFiles([Path.Combine(folder, "missing.gpx")]);
@@ -72,8 +72,8 @@ public sealed class TrackFileTests : IDisposable
 
         // A plan among the files opens as the plan; the track shown stays.
         app.Client.OpenFiles([Write("notes.txt", "hello"), Write("hop.fms", "I\n1100 Version\nNUMENR 2\n1 LSZH ADEP 1416.000000 47.458000 8.548000\n28 WP1 DRCT 3000.000000 47.500000 8.600000\n")]);
-        app.FramesUntil(() => app.Client.Route?.Plan.Waypoints.Count == 2 && app.Client.Route.Plan.Waypoints[0].Id == "LSZH", what: "the plan opened");
-        Assert.Equal(["LSZH", "WP1"], app.Client.Route!.Plan.Waypoints.Select(w => w.Id));
+        app.FramesUntil(() => app.Client.plans.Route?.Plan.Waypoints.Count == 2 && app.Client.plans.Route.Plan.Waypoints[0].Id == "LSZH", what: "the plan opened");
+        Assert.Equal(["LSZH", "WP1"], app.Client.plans.Route!.Plan.Waypoints.Select(w => w.Id));
         Assert.Same(shown, app.Client.flightLog.Tracks.Layer.Track);
     }
 

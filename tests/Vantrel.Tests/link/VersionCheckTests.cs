@@ -22,7 +22,7 @@ public class VersionCheckTests
         new(withServer, startDemo, adjust: s => s with
         {
             Browser = browser,
-            Settings = Settings.ForTests((Settings.SiteBase, site), (Settings.StorePage, Store)),
+            Settings = AppFixture.OfflineSettings((Settings.SiteBase, site), (Settings.StorePage, Store)),
             Platform = platform,
         });
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Microsoft.Extensions.Time.Testing;
+using Vantrel.Plans.Files;
 using Vantrel.Plans;
 
 namespace Vantrel.Tests.Plans;

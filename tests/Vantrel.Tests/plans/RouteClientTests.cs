@@ -6,6 +6,7 @@ using Vantrel.Plans;
 using Vantrel.Tests.Controls;
 using Vantrel.Testing;
 using SendCmd = Vantrel.Client.SendCmd;
+using Vantrel.Plans.Following;
 
 namespace Vantrel.Tests.Plans;
 
@@ -43,9 +44,9 @@ public class RouteClientTests : IDisposable
         Frames(p, 60);
         p.Sync();
         Assert.Empty(p.Simulator.CommandValues);
-        Assert.Equal("Next: <pos=45%>W1</pos>", c.textRoute.Value.Split('\n')[0]);
+        Assert.Equal("Next: <pos=45%>W1</pos>", c.plans.PanelText.Value.Split('\n')[0]);
 
-        c.OnFollowRouteClick();
+        c.plans.OnFollowRouteClick();
         Frames(p, 70);
         p.Sync();
         Assert.All(p.Simulator.CommandValues, command => Assert.Contains(command.Code, new[] { SendCmd.AutopilotHeadingChange, SendCmd.AP_HDG_Hold }));
@@ -71,8 +72,8 @@ public class RouteClientTests : IDisposable
         using var p = Panel();
         var c = p.Client;
         p.App.LoadPlan(samples.Write("hops.gpx", Route));
-        c.OnFollowRouteClick();
-        p.App.FramesUntil(() => c.Route!.Following && p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
+        c.plans.OnFollowRouteClick();
+        p.App.FramesUntil(() => c.plans.Route!.Following && p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count == 1, what: "the first target");
         switch (how)
         {
             case "typed": p.Retype(c.inputAutopilotHeading, "123", Key.Enter); break;
@@ -86,10 +87,10 @@ public class RouteClientTests : IDisposable
             case "link lost": c.Connected = false; break;
         }
         Frames(p, 2);
-        Assert.False(c.Route!.Following);
-        Assert.Equal(says, c.routeStatus.Text);
-        Assert.True(c.routeStatus.Shown);
-        Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
+        Assert.False(c.plans.Route!.Following);
+        Assert.Equal(says, c.plans.Status.Text);
+        Assert.True(c.plans.Status.Shown);
+        Assert.Equal(RouteTexts.Follow, c.plans.FollowText.Value);
         if (how is "disconnect" or "link lost") return;
         // The aircraft turns away from the route: no target of the route's follows.
         var sent = p.Simulator.Sent(SendCmd.AutopilotHeadingChange).Count;
@@ -106,13 +107,13 @@ public class RouteClientTests : IDisposable
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
         app.LoadPlan(samples.Write("hops.gpx", Route));
-        var shown = c.Route;
-        var lines = c.routeLayer.Lines;
+        var shown = c.plans.Route;
+        var lines = c.plans.OnMap.Layer.Lines;
         var load = app.LoadPlan(samples.Write("bad.pln", "<!DOCTYPE x><x/>"));
         Assert.False(load.Succeeded);
-        Assert.Same(shown, c.Route);
-        Assert.Same(lines, c.routeLayer.Lines);
-        Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.routeStatus.Text);
+        Assert.Same(shown, c.plans.Route);
+        Assert.Same(lines, c.plans.OnMap.Layer.Lines);
+        Assert.Equal("bad.pln is not loaded: it declares a DTD or entities, which no plan needs; it is not read.", c.plans.Status.Text);
     }
 
     [Fact]
@@ -124,24 +125,24 @@ public class RouteClientTests : IDisposable
         {
             foreach (var path in paths) app.LoadPlan(path);
             app.LoadPlan(paths[3]);
-            Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], app.Client.RecentPlans.Select(Path.GetFileName));
-            foreach (var key in new[] { Client.PlanPreference, Client.RecentPlansPreference }) preferences[key] = app.Preferences.GetString(key, "");
+            Assert.Equal(["p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], app.Client.plans.Remembered.Recent.Select(Path.GetFileName));
+            foreach (var key in new[] { RememberedPlans.PlanPreference, RememberedPlans.RecentPlansPreference }) preferences[key] = app.Preferences.GetString(key, "");
         }
         using (var app = new AppFixture(withServer: false, preferences: preferences))
         {
             var c = app.Client;
-            app.FramesUntil(() => c.Route != null, what: "the plan of the last run");
-            Assert.Equal(paths[3], c.Route?.Plan.Path);
-            Assert.Equal([Client.LoadedMark + "p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], c.recentPlanTexts.Select(t => t.Value));
-            c.OnPlansClick();
-            Assert.True(c.plansList.ActiveSelf);
-            c.OnRecentPlanClick(2);
-            app.FramesUntil(() => c.Route?.Plan.Path == paths[5], what: "the plan clicked");
-            Assert.False(c.plansList.ActiveSelf);
-            c.ClearPlan();
-            Assert.Null(c.Route);
-            Assert.Empty(c.routeLayer.Lines);
-            Assert.Equal("", app.Preferences.GetString(Client.PlanPreference, "x"));
+            app.FramesUntil(() => c.plans.Route != null, what: "the plan of the last run");
+            Assert.Equal(paths[3], c.plans.Route?.Plan.Path);
+            Assert.Equal([PlansList.LoadedMark + "p4.gpx", "p7.gpx", "p6.gpx", "p5.gpx", "p3.gpx"], c.plans.List.Paged.Rows.Select(t => t.Value));
+            c.plans.OnPlansClick();
+            Assert.True(c.plans.List.Paged.Element.ActiveSelf);
+            c.plans.List.OnPlanClick(2);
+            app.FramesUntil(() => c.plans.Route?.Plan.Path == paths[5], what: "the plan clicked");
+            Assert.False(c.plans.List.Paged.Element.ActiveSelf);
+            c.plans.ClearPlan();
+            Assert.Null(c.plans.Route);
+            Assert.Empty(c.plans.OnMap.Layer.Lines);
+            Assert.Equal("", app.Preferences.GetString(RememberedPlans.PlanPreference, "x"));
         }
     }
 
@@ -151,15 +152,15 @@ public class RouteClientTests : IDisposable
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
         app.LoadPlan(samples.Write("fiji.gpx", PlanSamples.Gpx));
-        var legs = Assert.Single(c.routeLayer.Lines);
+        var legs = Assert.Single(c.plans.OnMap.Layer.Lines);
         Assert.True(legs.Points.Count > 3);
         for (var i = 1; i < legs.Points.Count; i++)
             Assert.InRange(Math.Abs(GreatCircle.Difference(legs.Points[i - 1].X, legs.Points[i].X)), 0, 0.5);
         Assert.All(legs.Points, point => Assert.InRange(point.Y, -17.8, -13.8));
-        c.OnRouteWaypointClick(2);
-        Assert.Equal(2, c.routeLayer.Lines.Count);
-        Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.routeLayer.Lines[1].Points[^1].X, c.routeLayer.Lines[1].Points[^1].Y));
-        Assert.True(c.routeLayer.Lines[1].Width > legs.Width);
+        c.plans.OnRouteWaypointClick(2);
+        Assert.Equal(2, c.plans.OnMap.Layer.Lines.Count);
+        Assert.Equal((legs.Points[^1].X, legs.Points[^1].Y), (c.plans.OnMap.Layer.Lines[1].Points[^1].X, c.plans.OnMap.Layer.Lines[1].Points[^1].Y));
+        Assert.True(c.plans.OnMap.Layer.Lines[1].Width > legs.Width);
     }
 
     [Fact]
@@ -170,32 +171,32 @@ public class RouteClientTests : IDisposable
         var points = string.Concat(Enumerable.Range(1, 10).Select(i => $"<rtept lat=\"47.{i:00}\" lon=\"8.1\"><name>W{i}</name></rtept>"));
         p.App.LoadPlan(samples.Write("ten.gpx", $"<gpx><rte>{points}</rte></gpx>"));
         p.App.Host.Click(p.App.Screens.FrameButtons[Client.MapFrame].Element);
-        p.App.FramesUntil(() => c.Route!.Active >= 0, what: "the aircraft's place against the plan");
-        var active = c.Route!.Active;
-        Assert.InRange(active, 0, Client.WaypointSlotCount - 1);
+        p.App.FramesUntil(() => c.plans.Route!.Active >= 0, what: "the aircraft's place against the plan");
+        var active = c.plans.Route!.Active;
+        Assert.InRange(active, 0, WaypointPicker.Rows - 1);
         var map = c.frames[Client.MapFrame];
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
-        Assert.True(c.waypointsList.Visible);
-        Assert.Equal(["1. W1", "2. W2", "3. W3", "4. W4", "5. W5", "6. W6"], c.waypointTexts.Select(t => t.Value));
-        Assert.Equal([.. c.waypointTexts.Select((_, i) => i == active ? Theme.Amber : Theme.Text)], c.waypointTexts.Select(t => t.Color));
+        Assert.True(c.plans.Waypoints.Paged.Element.Visible);
+        Assert.Equal(["1. W1", "2. W2", "3. W3", "4. W4", "5. W5", "6. W6"], c.plans.Waypoints.Paged.Rows.Select(t => t.Value));
+        Assert.Equal([.. c.plans.Waypoints.Paged.Rows.Select((_, i) => i == active ? Theme.Amber : Theme.Text)], c.plans.Waypoints.Paged.Rows.Select(t => t.Color));
 
         p.App.Host.Click(AutopilotPanel.Find(map, "Later Waypoints")!);
-        Assert.Equal(["7. W7", "8. W8", "9. W9", "10. W10"], c.waypointTexts.Select(t => t.Value).Where(v => v.Length > 0));
+        Assert.Equal(["7. W7", "8. W8", "9. W9", "10. W10"], c.plans.Waypoints.Paged.Rows.Select(t => t.Value).Where(v => v.Length > 0));
         p.App.Frame();
-        Assert.False(c.waypointTexts[4].Element.Parent!.Visible);
+        Assert.False(c.plans.Waypoints.Paged.Rows[4].Element.Parent!.Visible);
         p.App.Host.Click(AutopilotPanel.Find(map, "Later Waypoints")!);
-        Assert.Equal("7. W7", c.waypointTexts[0].Value);
+        Assert.Equal("7. W7", c.plans.Waypoints.Paged.Rows[0].Value);
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 4")!);
-        Assert.False(c.waypointsList.Visible);
-        Assert.Equal(9, c.Route.Active);
-        Assert.Equal(2, c.routeLayer.Lines.Count);
+        Assert.False(c.plans.Waypoints.Paged.Element.Visible);
+        Assert.Equal(9, c.plans.Route.Active);
+        Assert.Equal(2, c.plans.OnMap.Layer.Lines.Count);
 
         // Opened again, it shows the page of the active waypoint; "Earlier" goes back a page.
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
-        Assert.Equal(Theme.Amber, c.waypointTexts[3].Color);
+        Assert.Equal(Theme.Amber, c.plans.Waypoints.Paged.Rows[3].Color);
         p.App.Host.Click(AutopilotPanel.Find(map, "Earlier Waypoints")!);
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 4")!);
-        Assert.Equal(3, c.Route.Active);
+        Assert.Equal(3, c.plans.Route.Active);
         p.Sync();
         Assert.Empty(p.Simulator.CommandValues);
     }
@@ -212,8 +213,8 @@ public class RouteClientTests : IDisposable
         var map = c.frames[Client.MapFrame];
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoints")!);
         p.App.Host.Click(AutopilotPanel.Find(map, "Waypoint Slot 3")!);
-        Assert.Equal(2, c.Route!.Active);
-        var active = c.routeLayer.Lines[^1];
+        Assert.Equal(2, c.plans.Route!.Active);
+        var active = c.plans.OnMap.Layer.Lines[^1];
         Assert.Equal((8.0f, 47.02f), (active.Points[0].X, active.Points[0].Y));
         Assert.Equal((8.3f, 47.0f), (active.Points[^1].X, active.Points[^1].Y));
         var course = GreatCircle.InitialBearing(47.02, 8.0, 47.0, 8.3);
@@ -227,7 +228,7 @@ public class RouteClientTests : IDisposable
         p.Sync();
         var bearing = GreatCircle.InitialBearing(47.025, 8.0, 47.0, 8.3);
         Assert.InRange(GreatCircle.Difference(bearing, p.Simulator.Sent(SendCmd.AutopilotHeadingChange)[^1]), 10, 45);
-        Assert.Equal((8.0f, 47.02f), (c.routeLayer.Lines[^1].Points[0].X, c.routeLayer.Lines[^1].Points[0].Y));
+        Assert.Equal((8.0f, 47.02f), (c.plans.OnMap.Layer.Lines[^1].Points[0].X, c.plans.OnMap.Layer.Lines[^1].Points[0].Y));
     }
 
     [Fact]

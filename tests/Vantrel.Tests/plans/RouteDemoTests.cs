@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Net;
 using Microsoft.Extensions.Time.Testing;
+using Vantrel.Plans.Following;
 using Vantrel.Platform.Map.Geodesy;
 using Vantrel.Platform.UI;
-using Vantrel.Plans;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
 using Vantrel.Testing;
@@ -15,47 +15,8 @@ namespace Vantrel.Tests.Plans;
 /// The program flies a plan through the demo simulator on 127.0.0.1: the demo's clock is moved
 /// with the program's frames, so minutes of flight take seconds.
 /// </summary>
-public class RouteDemoTests : IDisposable
+public class RouteDemoTests(ITestOutputHelper output) : RouteDemoFlight(output, DemoSurroundings.Calm)
 {
-    static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 15);
-    readonly PlanSamples samples = new();
-    readonly FakeTimeProvider demoClock = new();
-    readonly DemoSimulator demo = new(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion);
-    readonly SimServer server;
-    readonly AppFixture app = new(withServer: false);
-    readonly ITestOutputHelper output;
-
-    public RouteDemoTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        server = new SimServer(demo, IPAddress.Loopback, 0, pollsPerSecond: int.MaxValue, time: demoClock);
-    }
-
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-        samples.Dispose();
-    }
-
-    void Frame()
-    {
-        demoClock.Advance(FrameTime);
-        app.Frame();
-    }
-
-    (double Lat, double Lon) Demo() => server.Inspect(_ => (demo.Latitude, demo.Longitude));
-
-    /// <summary>Five waypoints around the demo's start, as offsets north and east in nautical miles, in an X-Plane plan.</summary>
-    string PlanAroundStart()
-    {
-        (double North, double East)[] offsets = [(0.2, -2), (2.5, -3), (3.5, 0), (2, 2.5), (-1.5, 3)];
-        var (lat, lon) = Demo();
-        var lines = offsets.Select((o, i) => string.Create(CultureInfo.InvariantCulture,
-            $"28 W{i + 1} DRCT 4500.000000 {lat + o.North / 60:0.000000} {lon + o.East / 60 / Math.Cos(double.DegreesToRadians(lat)):0.000000}"));
-        return samples.Write("around.fms", "I\n1100 Version\nCYCLE 2612\nNUMENR 5\n" + string.Join('\n', lines) + "\n");
-    }
-
     [Fact]
     public void TheDemoFliesAPlanOfFiveWaypointsToItsEnd()
     {
@@ -75,14 +36,14 @@ public class RouteDemoTests : IDisposable
         Assert.False(server.Inspect(_ => demo.HeadingHold));
 
         app.Host.Click(Find(c.frames[Client.MapFrame], "Follow Route"));
-        Assert.True(c.Route!.Following);
-        Assert.Equal(RouteTexts.StopFollowing, c.textFollowRoute.Value);
-        var waypoints = c.Route.Plan.Waypoints;
+        Assert.True(c.plans.Route!.Following);
+        Assert.Equal(RouteTexts.StopFollowing, c.plans.FollowText.Value);
+        var waypoints = c.plans.Route.Plan.Waypoints;
         var closest = waypoints.Select(_ => double.PositiveInfinity).ToArray();
         var frames = 0;
         // On for a few seconds past the end: the aircraft flies on toward the last waypoint, the way the pilot sees it pass.
         var after = 0;
-        for (; frames < 15 * 60 * 10 && (c.Route.Following || ++after < 75); frames++)
+        for (; frames < 15 * 60 * 10 && (c.plans.Route.Following || ++after < 75); frames++)
         {
             Frame();
             var (lat, lon) = Demo();
@@ -90,14 +51,14 @@ public class RouteDemoTests : IDisposable
                 closest[w] = Math.Min(closest[w], GreatCircle.Nm(lat, lon, waypoints[w].Latitude, waypoints[w].Longitude));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames / 15.0:0} s of flight; closest to each waypoint: {string.Join(", ", closest.Select(nm => nm.ToString("0.00", CultureInfo.InvariantCulture)))} nm"));
-        Assert.False(c.Route.Following, $"still following after {frames} frames, at waypoint {c.Route.Active + 1}");
-        Assert.Equal(RouteEnd.Arrived, c.Route.Ended);
+        Assert.False(c.plans.Route.Following, $"still following after {frames} frames, at waypoint {c.plans.Route.Active + 1}");
+        Assert.Equal(RouteEnd.Arrived, c.plans.Route.Ended);
         Assert.All(closest, nm => Assert.InRange(nm, 0, RouteLegs.ReachedNm));
         Assert.True(server.Inspect(_ => demo.HeadingHold));
-        Assert.Equal("Route flown: W5 reached.", c.routeStatus.Text);
+        Assert.Equal("Route flown: W5 reached.", c.plans.Status.Text);
         // The panel no longer points at the waypoint left behind.
-        Assert.Equal("Route flown: W5 reached.", c.textRoute.Value);
-        Assert.Equal(RouteTexts.Follow, c.textFollowRoute.Value);
+        Assert.Equal("Route flown: W5 reached.", c.plans.PanelText.Value);
+        Assert.Equal(RouteTexts.Follow, c.plans.FollowText.Value);
     }
 
     /// <summary>
@@ -126,19 +87,19 @@ public class RouteDemoTests : IDisposable
         }
         var load = app.LoadPlan(samples.Write("turns.fms", $"I\n1100 Version\nCYCLE 2612\nNUMENR {lines.Count}\n{string.Join('\n', lines)}\n"));
         Assert.True(load.Succeeded, load.Message);
-        c.OnFollowRouteClick();
-        var points = c.Route!.Plan.Waypoints;
+        c.plans.OnFollowRouteClick();
+        var points = c.plans.Route!.Plan.Waypoints;
         var flown = new List<(double Seconds, double Lat, double Lon, int Active, double Knots)>();
         // Frames of 0.2 s: five records a second, as a slow frame rate gets them.
         const float step = 0.2f;
-        for (var frame = 0; frame < 20 * 60 / step && c.Route.Following; frame++)
+        for (var frame = 0; frame < 20 * 60 / step && c.plans.Route.Following; frame++)
         {
             demoClock.Advance(TimeSpan.FromSeconds(step));
             app.Frame(step);
             var (la, lo) = Demo();
-            flown.Add((frame * step, la, lo, c.Route.Active, c.Route.Ground.GroundSpeed));
+            flown.Add((frame * step, la, lo, c.plans.Route.Active, c.plans.Route.Ground.GroundSpeed));
         }
-        Assert.Equal(RouteEnd.Arrived, c.Route.Ended);
+        Assert.Equal(RouteEnd.Arrived, c.plans.Route.Ended);
 
         var figures = new List<string>();
         for (var leg = 1; leg < points.Count; leg++)

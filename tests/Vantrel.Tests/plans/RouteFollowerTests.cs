@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Vantrel.Plans.Following;
 using Vantrel.Plans;
 using Vantrel.Platform.Map.Geodesy;
 

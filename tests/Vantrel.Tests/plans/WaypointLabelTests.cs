@@ -48,6 +48,6 @@ public sealed class WaypointLabelTests : IDisposable
         Assert.Contains("WP1", texts);
         Assert.Contains("WP2", texts);
         Assert.InRange(shown.Count, 4, offsets.Length - 1);
-        Assert.Contains(texts, t => t == c.Route!.Plan.Waypoints[c.Route.Active].Id);
+        Assert.Contains(texts, t => t == c.plans.Route!.Plan.Waypoints[c.plans.Route.Active].Id);
     }
 }

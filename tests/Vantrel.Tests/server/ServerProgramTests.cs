@@ -31,7 +31,7 @@ public sealed class ServerProgramTests
         server.Terminate();
         var (code, output) = await server.Exited();
         Assert.Equal(0, code);
-        Assert.Contains("stopping after 2 polls, 0 commands, 0 bad datagrams", output);
+        Assert.Contains("stopping after 2 polls, 0 commands, 0 requests, 0 bad datagrams", output);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public delegate void UdpReceiveCompletion(UdpSocket socket, ReadOnlySpan<byte> d
 /// receive is kept pending while any is armed, so completions come one at a time and a steady link
 /// allocates nothing. A completion hands on its datagram and then every datagram already waiting,
 /// in order, and uses up one armed receive: whatever piled up is read at once, never left to lag.
+/// A completion whose datagrams none of which answers (as the socket is told) uses up none.
 /// </summary>
 public sealed class UdpSocket : IDisposable
 {
@@ -36,14 +37,18 @@ public sealed class UdpSocket : IDisposable
     readonly SocketAsyncEventArgs receive = new();
     readonly byte[] buffer = new byte[MaxDatagram];
     readonly UdpReceiveCompletion completion;
+    readonly Func<ReadOnlySpan<byte>, bool>? answers;
     int armed;
     volatile bool closed;
 
     /// <summary>An unbound socket of an address family (IPv4 unless told); the system picks its local port when it first sends.</summary>
-    public UdpSocket(UdpReceiveCompletion completion, AddressFamily family = AddressFamily.InterNetwork)
+    /// <param name="answers">Which datagrams answer an armed receive; every one unless told. The others are
+    /// handed on as well, but leave the receive armed for the answer still to come.</param>
+    public UdpSocket(UdpReceiveCompletion completion, AddressFamily family = AddressFamily.InterNetwork, Func<ReadOnlySpan<byte>, bool>? answers = null)
     {
         socket = new Socket(family, SocketType.Dgram, ProtocolType.Udp);
         this.completion = completion;
+        this.answers = answers;
         receive.SetBuffer(buffer, 0, buffer.Length);
         receive.Completed += (_, _) => Completed();
     }
@@ -122,25 +127,34 @@ public sealed class UdpSocket : IDisposable
             Hand(default, UdpReceiveStatus.Failed);
             return !closed && Interlocked.Decrement(ref armed) > 0;
         }
-        Hand(buffer.AsSpan(0, Math.Min(receive.BytesTransferred, buffer.Length)), UdpReceiveStatus.Received);
-        DrainWaiting();
-        return !closed && Interlocked.Decrement(ref armed) > 0;
+        var answered = HandReceived(buffer.AsSpan(0, Math.Min(receive.BytesTransferred, buffer.Length)));
+        answered |= DrainWaiting();
+        return !closed && (!answered || Interlocked.Decrement(ref armed) > 0);
     }
 
-    /// <summary>Reads every datagram already queued, without waiting, each handed on as it came.</summary>
-    void DrainWaiting()
+    /// <summary>Reads every datagram already queued, without waiting, each handed on as it came; whether any answered.</summary>
+    bool DrainWaiting()
     {
+        var answered = false;
         try
         {
             while (!closed && socket.Poll(0, SelectMode.SelectRead))
             {
                 var n = socket.Receive(buffer.AsSpan(), SocketFlags.None, out var error);
                 if (error is SocketError.ConnectionRefused or SocketError.ConnectionReset) continue;
-                if (error != SocketError.Success) return;
-                Hand(buffer.AsSpan(0, n), UdpReceiveStatus.Received);
+                if (error != SocketError.Success) break;
+                answered |= HandReceived(buffer.AsSpan(0, n));
             }
         }
         catch (Exception e) when (e is ObjectDisposedException or SocketException) { }
+        return answered;
+    }
+
+    bool HandReceived(ReadOnlySpan<byte> datagram)
+    {
+        var answering = answers == null || answers(datagram);
+        Hand(datagram, UdpReceiveStatus.Received);
+        return answering;
     }
 
     void Hand(ReadOnlySpan<byte> datagram, UdpReceiveStatus status)

@@ -76,7 +76,9 @@ public sealed class PagedList : Component
         {
             var item = ItemAt(slot);
             rows[slot].Element.Parent!.SetActive(item != null);
+            // A row past the last item says nothing, so that what it said before is not read as an item.
             if (item is { } i) FillRow?.Invoke(i, rows[slot]);
+            else rows[slot].Value = "";
         }
         Filled?.Invoke();
     }

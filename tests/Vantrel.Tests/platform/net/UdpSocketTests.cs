@@ -92,6 +92,26 @@ public sealed class UdpSocketTests : IDisposable
         Assert.Equal(0, socket.Armed);
     }
 
+    [Fact]
+    public async Task ADatagramThatAnswersNothingLeavesTheReceiveArmedForTheAnswer()
+    {
+        var seen = new List<string>();
+        using var picky = new UdpSocket((_, d, status) => { if (status == UdpReceiveStatus.Received) lock (seen) seen.Add(System.Text.Encoding.ASCII.GetString(d)); },
+            answers: d => d[0] != (byte)'x');
+        picky.Connect((IPEndPoint)peer.Client.LocalEndPoint!);
+        picky.Send([0]);
+        var end = (await peer.ReceiveAsync()).RemoteEndPoint;
+        picky.BeginReceive();
+        await peer.SendAsync("x1"u8.ToArray(), end);
+        for (var i = 0; i < 200 && seen.Count < 1; i++) await Task.Delay(5);
+        Assert.Equal(1, picky.Armed);
+        await peer.SendAsync("x2"u8.ToArray(), end);
+        await peer.SendAsync("answer"u8.ToArray(), end);
+        for (var i = 0; i < 200 && (seen.Count < 3 || picky.Armed > 0); i++) await Task.Delay(5);
+        lock (seen) Assert.Equal(["x1", "x2", "answer"], seen);
+        Assert.Equal(0, picky.Armed);
+    }
+
     [Theory]
     [InlineData(2049)]
     [InlineData(4000)]

@@ -41,11 +41,11 @@ public sealed class ExtensionAdmissionTests : IDisposable
     /// <summary>Sends requests from a socket of their own, as the program sends commands, and waits until the server has read them.</summary>
     async Task Ask(params byte[][] requests)
     {
-        var before = server.Commands + server.BadDatagrams;
+        var before = server.Requests + server.BadDatagrams;
         using var s = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         foreach (var r in requests) await s.SendAsync(r, server.Endpoint);
-        for (var i = 0; i < 500 && server.Commands + server.BadDatagrams < before + requests.Length; i++) await Task.Delay(10);
-        Assert.Equal(before + requests.Length, server.Commands + server.BadDatagrams);
+        for (var i = 0; i < 500 && server.Requests + server.BadDatagrams < before + requests.Length; i++) await Task.Delay(10);
+        Assert.Equal(before + requests.Length, server.Requests + server.BadDatagrams);
     }
 
     /// <summary>Every datagram that came to the polling socket by now.</summary>

@@ -54,8 +54,8 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
     /// <summary>Raised when the map is pressed, before a drag or click follows.</summary>
     public event Action? Pressed;
 
-    /// <summary>Raised on a single click that dragged nothing, with its point in view pixels (as <see cref="ToView"/> gives them).</summary>
-    public event Action<Vector2>? Clicked;
+    /// <summary>Raised on a single click that dragged nothing; its handlers are offered it in the order they subscribed.</summary>
+    public event Action<MapClick>? Clicked;
 
     /// <summary>The markers on the map, drawn in order.</summary>
     public List<MapMarker> Markers { get; } = [];
@@ -277,7 +277,7 @@ public sealed class MapView : Component, IPointerReceiver, IScrollReceiver, IDis
         }
         lastClickTime = now;
         lastClickPosition = e.Position;
-        Clicked?.Invoke(ViewPointOf(e.Position));
+        Clicked?.Invoke(new MapClick(ViewPointOf(e.Position)));
     }
 
     public void OnScroll(float steps, Vector2 position)

@@ -58,19 +58,19 @@ public sealed class MapLayerTests
     }
 
     [Fact]
-    public void TheProgramsRouteLiesBeneathTheLiveTrackAShownTrackOverBothAndTheTrafficOverAll()
+    public void TheAirportsLieBeneathTheRouteTheRouteBeneathTheLiveTrackAShownTrackOverBothAndTheTrafficOverAll()
     {
         using var app = new AppFixture(withServer: false);
         var c = app.Client;
         var map = c.map;
         c.ShowFrame(Client.MapFrame);
         app.Frame();
-        var live = Assert.IsType<LineLayer>(map.Layers[1]);
-        Assert.Equal([c.routeLayer, live, c.flightLog.Tracks.Layer, c.traffic.Layer], map.Layers);
+        var live = Assert.IsType<LineLayer>(map.Layers[2]);
+        Assert.Equal([c.airports.Layer, c.plans.OnMap.Layer, live, c.flightLog.Tracks.Layer, c.traffic.Layer], map.Layers);
 
         map.SetCenterAndZoom(8.5, 47.4, 12);
         map.AddLine([new(8.5f, 47.4f), new(8.51f, 47.4f)], new Vector4(1, 0, 0, 1), 3);
-        c.routeLayer.Show([new LineOverlay([new(8.49f, 47.41f), new(8.5f, 47.41f), new(8.51f, 47.41f)], new Vector4(0, 0, 1, 1), 6)]);
+        c.plans.OnMap.Layer.Show([new LineOverlay([new(8.49f, 47.41f), new(8.5f, 47.41f), new(8.51f, 47.41f)], new Vector4(0, 0, 1, 1), 6)]);
         var revision = map.Revision;
         c.flightLog.Tracks.Layer.Show(new TrackOverlay([[new GeoPoint(47.39, 8.5), new GeoPoint(47.39, 8.52)]], new Vector4(0, 1, 0, 1), 2));
         Assert.True(map.Revision > revision);

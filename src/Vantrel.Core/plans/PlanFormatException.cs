@@ -1,4 +1,0 @@
-namespace Vantrel.Plans;
-
-/// <summary>A file that is no readable plan; its message is the one line the pilot is shown.</summary>
-sealed class PlanFormatException(string message) : Exception(message);
