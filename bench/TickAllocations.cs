@@ -67,7 +67,7 @@ static class TickAllocations
             Console.WriteLine($"UI thread:     {thread} bytes in all, {thread / (double)Frames:F1} bytes per tick");
             Console.WriteLine($"between track samples: at most {mostBetweenSamples} bytes in a tick (goal 0)");
             Console.WriteLine($"track samples: {samples}, {(samples > 0 ? sampleBytes / samples : 0)} bytes each");
-            Console.WriteLine($"wind shown: {client.weather.Map.Wind.Value} {client.weather.Map.Components.Value}");
+            Console.WriteLine($"wind shown: {client.weather.Map.Wind.Value} {client.weather.Map.Components.Value}; traffic shown: {client.traffic.Table.Count} targets");
             Console.WriteLine($"whole process: {total} bytes in all, {total / (double)Frames:F1} bytes per frame (socket completions and the in-process server included)");
             screens.Client.Disconnect();
             return 0;
@@ -81,16 +81,19 @@ static class TickAllocations
         Thread.Sleep(2);
     }
 
-    /// <summary>A simulator whose state never changes, in a steady wind, speaking the link extensions so that the weather is asked for and shown.</summary>
+    /// <summary>A simulator whose state never changes, in a steady wind and among the most traffic the program keeps,
+    /// speaking the link extensions so that the weather and the traffic are asked for and shown.</summary>
     sealed class FrozenSimulator : ISimulatorBackend
     {
-        readonly DemoSimulator state = new("Frozen", 1600, new DemoSurroundings(WindFromDeg: 250, WindSpeedKt: 18, QnhHpa: 1008));
+        readonly DemoSimulator state = new("Frozen", LinkExtensions.ExtensionsVersion,
+            new DemoSurroundings(DemoSurroundings.MostTraffic, WindFromDeg: 250, WindSpeedKt: 18, QnhHpa: 1008));
         public string Title => state.Title;
         public short ServerVersion => state.ServerVersion;
         public void Advance(double seconds) { }
         public void Read(TelemetryRecord telemetry) => state.Read(telemetry);
         public void Apply(in SimCommand command) { }
         public WeatherReport Weather => state.Weather;
+        public void ReadTraffic(List<TrafficTarget> into) => state.ReadTraffic(into);
     }
 
     internal sealed class QuietLog : ILog

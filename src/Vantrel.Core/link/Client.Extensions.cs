@@ -20,11 +20,14 @@ public sealed partial class Client
     /// <summary>Registers the reader of one kind of answer; at start-up, before the link is up.</summary>
     public void AddExtensionReader(IExtensionReader reader) => extensionReaders.Add(reader);
 
-    /// <summary>Sends an extension's request, unless the server would not know it; false then.</summary>
+    /// <summary>
+    /// Sends an extension's request, unless the server would not know it; false then. It goes out
+    /// at once on the polling socket, where its answer comes: no socket of its own, nothing allocated.
+    /// </summary>
     public bool SendExtension(byte[] datagram)
     {
-        if (!ServerSpeaksExtensions) return false;
-        SendData(datagram);
+        if (!ServerSpeaksExtensions || client is not { } socket) return false;
+        SendOnPollingSocket(socket, datagram);
         return true;
     }
 

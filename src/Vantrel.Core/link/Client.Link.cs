@@ -191,14 +191,19 @@ public sealed partial class Client
     void SendPoll()
     {
         var socket = client!;
-        try { socket.Send(PollDatagram); }
+        SendOnPollingSocket(socket, PollDatagram);
+        lastTime = Now;
+        socket.BeginReceive();
+    }
+
+    void SendOnPollingSocket(UdpSocket socket, ReadOnlySpan<byte> datagram)
+    {
+        try { socket.Send(datagram); }
         catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionRefused or SocketError.ConnectionReset)
         {
             // A refusal that no receive took is reported by the next send: still only "no answer yet".
             lock (receiveGate) NoteRefusal(socket);
         }
-        lastTime = Now;
-        socket.BeginReceive();
     }
 
     /// <summary>Brings up frame 0 on the first answer and the connect screen on a loss; then the liveness rule.</summary>

@@ -66,8 +66,11 @@ public sealed partial class Client
         var title = data.planeModel;
         if (ReferenceEquals(title, passedTitle)) return;
         passedTitle = title;
-        if (title != null) Tell(f => f.TitleArrived(title));
+        if (title != null) TellTitleArrived(title);
     }
+
+    // Apart from the step: a lambda's captured title would be allocated on every tick, also when nothing is told.
+    void TellTitleArrived(string title) => Tell(f => f.TitleArrived(title));
 
     /// <summary>Link step, also while the link is down: the flight log records what the telemetry says while it is up.</summary>
     void TickFlightLog() => flightLog.Tick(connected ? LatestTelemetry : null);
