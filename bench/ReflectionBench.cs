@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Vantrel.Protocol.Commands;
+using Vantrel.Protocol.Extensions;
 using Vantrel.Protocol.Telemetry;
 using Vantrel.Server;
 using Vantrel.Server.Demo;
-
 
 namespace Vantrel.Bench;
 
@@ -14,7 +14,8 @@ namespace Vantrel.Bench;
 /// What forged sources draw out of the server. An app polls from 127.0.0.1 at its own rate, then
 /// 200 sources on 127.0.1.x, each on a port of its own, poll 40 times a second each: the bytes sent
 /// back to them per byte they sent, the bytes a second, and how many of the app's polls were still
-/// answered. Then 450,000 title requests come from 127.0.2.1, a host that never polled, and the
+/// answered; then the same sources again, each also asking for the traffic and the weather with every
+/// poll, of a server with the most traffic an answer carries. Then 450,000 title requests come from 127.0.2.1, a host that never polled, and the
 /// titles reaching the app are counted. Every datagram stays on this machine's loopback.
 /// </summary>
 static class ReflectionBench
@@ -33,7 +34,8 @@ static class ReflectionBench
         if (args.Length > 1) server = new IPEndPoint(IPAddress.Loopback, int.Parse(args[1], CultureInfo.InvariantCulture));
         else
         {
-            own = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion), IPAddress.Loopback, 0);
+            own = new SimServer(new DemoSimulator(DemoSimulator.DefaultTitle, DemoSimulator.DefaultServerVersion, new DemoSurroundings(DemoSurroundings.MostTraffic)),
+                IPAddress.Loopback, 0);
             server = own.Endpoint;
         }
         try
@@ -43,19 +45,9 @@ static class ReflectionBench
             var appPolls = Task.Run(() => Paced([app], server, AppPollEvery, stopApp.Token));
             Thread.Sleep(1000);
 
-            var forged = Enumerable.Range(0, Sources).Select(n => new Counted(IPAddress.Parse($"127.0.1.{1 + n}"))).ToArray();
-            var appBefore = app.Snapshot();
-            using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)))
-                Paced(forged, server, TimeSpan.FromSeconds(1.0 / PollsPerSecond), stop.Token);
-            Thread.Sleep(300);
-            var sent = forged.Sum(f => f.SentBytes);
-            var back = forged.Sum(f => f.ReceivedBytes);
-            var answers = forged.Sum(f => f.Received);
-            var appDuring = app.Snapshot() - appBefore;
-            Console.WriteLine($"{Sources} forged sources at {PollsPerSecond} polls a second each for {seconds:F0} s: {sent} bytes in, " +
-                $"{back} bytes out in {answers} answers; {(double)back / sent:F2} bytes out per byte in, {back / seconds:F0} bytes a second out");
-            Console.WriteLine($"the app's polls meanwhile: {appDuring.Received} of {appDuring.Sent} answered");
-            foreach (var f in forged) f.Dispose();
+            Forge(app, server, seconds, "polls", [[0]]);
+            Forge(app, server, seconds, "polls, each with a traffic and a weather request,",
+                [[0], new TrafficRequest(TrafficAnswer.MostTargets, 100).ToDatagram(), WeatherRequest.ToDatagram()]);
 
             var titlesBefore = app.Titles;
             var appBeforeTitles = app.Snapshot();
@@ -82,15 +74,34 @@ static class ReflectionBench
         finally { own?.Dispose(); }
     }
 
-    /// <summary>Sends one poll from each socket every period until told to stop.</summary>
-    static void Paced(Counted[] sockets, IPEndPoint server, TimeSpan period, CancellationToken stop)
+    /// <summary>The forged sources send their datagrams at the poll rate for a while: what they draw out, and what of the app's polls is still answered.</summary>
+    static void Forge(Counted app, IPEndPoint server, double seconds, string what, byte[][] datagrams)
+    {
+        var forged = Enumerable.Range(0, Sources).Select(n => new Counted(IPAddress.Parse($"127.0.1.{1 + n}"))).ToArray();
+        var appBefore = app.Snapshot();
+        using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)))
+            Paced(forged, server, TimeSpan.FromSeconds(1.0 / PollsPerSecond), stop.Token, datagrams);
+        Thread.Sleep(300);
+        var sent = forged.Sum(f => f.SentBytes);
+        var back = forged.Sum(f => f.ReceivedBytes);
+        var answers = forged.Sum(f => f.Received + f.Titles);
+        var appDuring = app.Snapshot() - appBefore;
+        Console.WriteLine($"{Sources} forged sources, {PollsPerSecond} {what} a second each for {seconds:F0} s: {sent} bytes in, " +
+            $"{back} bytes out in {answers} datagrams; {(double)back / sent:F2} bytes out per byte in, {back / seconds:F0} bytes a second out");
+        Console.WriteLine($"the app's polls meanwhile: {appDuring.Received} of {appDuring.Sent} answered");
+        foreach (var f in forged) f.Dispose();
+    }
+
+    /// <summary>Sends the datagrams from each socket every period until told to stop.</summary>
+    static void Paced(Counted[] sockets, IPEndPoint server, TimeSpan period, CancellationToken stop, byte[][]? datagrams = null)
     {
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;
-        byte[] poll = [0];
+        datagrams ??= [[0]];
         while (!stop.IsCancellationRequested)
         {
-            foreach (var s in sockets) s.Send(poll, server);
+            foreach (var s in sockets)
+                foreach (var d in datagrams) s.Send(d, server);
             next += period;
             var wait = next - clock.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);

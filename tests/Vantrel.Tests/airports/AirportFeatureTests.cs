@@ -124,6 +124,32 @@ public sealed class AirportFeatureTests
     }
 
     [Fact]
+    public void AClickOnATargetOverAnAirportOpensTheTargetsStripAlone()
+    {
+        using var app = new AppFixture();
+        var c = app.Client;
+        app.ConnectToServer();
+        UntilRead(app);
+        c.OnMapDrag();
+        c.map.SetCenterAndZoom(-122.3749, 37.619, 12);
+        var answer = new byte[TrafficAnswer.MostDatagramLength];
+        var length = TrafficAnswer.Write(answer, 1, [new TrafficTarget(9, 37.619, -122.3749, 900, 280, 140, 0, false, false, "OVER", "B738")], 0);
+        c.Decode(answer.AsSpan(0, length));
+        app.FramesUntil(() => c.traffic.Table.Count > 0 && c.traffic.Table[0].Target.Callsign == "OVER", 30, "the target over KSFO");
+        app.Host.Click(c.map.Element.LocalFractionToScreen(new Vector2(0.5f)));
+        Assert.Equal("OVER", c.traffic.Selected?.Target.Callsign);
+        Assert.False(c.airports.Strip.Visible);
+
+        // With the traffic hidden, the same click is the airport's.
+        app.Host.Click(Find(app.Host.Root, "Traffic"));
+        app.Frames(10);
+        app.Host.Click(c.map.Element.LocalFractionToScreen(new Vector2(0.5f)));
+        Assert.Equal("KSFO", c.airports.Strip.Airport?.Code);
+        Assert.True(c.airports.Strip.Visible);
+        Assert.Null(c.traffic.Selected);
+    }
+
+    [Fact]
     public void WithoutAServerOfTheExtensionsTheRunwayEndSaysWhy()
     {
         using var app = new AppFixture(withServer: false);
