@@ -86,26 +86,26 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
             if (zoom >= VectorZoom && !double.IsNaN(t.TrueAirspeedKt)) SpeedVector(map, painter, t, p, scale, color);
             DrawChevron(painter, p, (float)t.HeadingDeg, ChevronSize * scale, dimmed ? Outline.WithAlpha(110) : Outline, color);
             if (user is not { } me || (zoom < TrafficLabels.TypeZoom && labels >= TrafficLabels.FewLabels)) continue;
-            var label = LabelOf(entry, me.AltitudeFt);
-            var size = painter.MeasureText(label, LabelSize * scale);
-            if (zoom >= TrafficLabels.TypeZoom && t.Type.Length > 0)
-            {
-                var second = painter.MeasureText(t.Type, LabelSize * scale);
-                size = new Vector2(Math.Max(size.X, second.X), size.Y * 2);
-            }
+            var size = LabelPixels(painter, entry, LabelOf(entry, me.AltitudeFt), zoom >= TrafficLabels.TypeZoom ? t.Type : "", LabelSize * scale);
             at[labels] = p;
             sizes[labels] = size + new Vector2(6 * scale, 2 * scale);
             labelled[labels++] = order[k];
         }
         if (labels == 0) return;
         TrafficLabels.Place(at.AsSpan(0, labels), sizes.AsSpan(0, labels), aircraft, MapMarker.Size / 2 * scale, Beside * scale, boxes);
+        // Every backing first, then every text: the window draws shapes and glyphs from different textures, and each switch costs a draw call.
+        for (var i = 0; i < labels; i++)
+        {
+            if (!TrafficLabels.Placed(boxes[i])) continue;
+            var (min, max) = boxes[i];
+            Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
+            painter.Polygon(corners, TrafficTable.Dimmed(table[labelled[i]], time) ? Backing.WithAlpha(100) : Backing);
+        }
         for (var i = 0; i < labels; i++)
         {
             if (!TrafficLabels.Placed(boxes[i])) continue;
             var entry = table[labelled[i]];
             var (min, max) = boxes[i];
-            Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
-            painter.Polygon(corners, TrafficTable.Dimmed(entry, time) ? Backing.WithAlpha(100) : Backing);
             var textAt = min + new Vector2(3 * scale, 1 * scale);
             painter.Text(entry.Label, textAt, LabelSize * scale, LabelText);
             if (zoom >= TrafficLabels.TypeZoom && entry.Target.Type.Length > 0)
@@ -144,6 +144,21 @@ public sealed class TrafficLayer(TrafficTable table, Func<DateTimeOffset> now) :
             (entry.LabelHundreds, entry.LabelTrend, entry.LabelCallsign) = (hundreds, trend, entry.Target.Callsign);
         }
         return entry.Label;
+    }
+
+    /// <summary>The label's size, its lines measured again only when one of them or the text size changed.</summary>
+    static Vector2 LabelPixels(IMapPainter painter, TrafficEntry entry, string label, string type, float textSize)
+    {
+        if (ReferenceEquals(label, entry.MeasuredLabel) && ReferenceEquals(type, entry.MeasuredType) && textSize == entry.MeasuredTextSize)
+            return entry.LabelPixels;
+        var size = painter.MeasureText(label, textSize);
+        if (type.Length > 0)
+        {
+            var second = painter.MeasureText(type, textSize);
+            size = new Vector2(Math.Max(size.X, second.X), size.Y * 2);
+        }
+        (entry.MeasuredLabel, entry.MeasuredType, entry.MeasuredTextSize, entry.LabelPixels) = (label, type, textSize, size);
+        return size;
     }
 
     static void SpeedVector(MapView map, IMapPainter painter, in TrafficTarget t, Vector2 p, float scale, Rgba color)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantrel.Protocol.Extensions;
 
 namespace Vantrel.Traffic;
@@ -12,6 +13,11 @@ public sealed class TrafficEntry
     public string Label = "";
     public int LabelHundreds = int.MinValue, LabelTrend;
     public string LabelCallsign = "";
+
+    /// <summary>The label's size in pixels, and the first line, type and text size it was measured for.</summary>
+    public Vector2 LabelPixels;
+    public string? MeasuredLabel, MeasuredType;
+    public float MeasuredTextSize;
 }
 
 /// <summary>

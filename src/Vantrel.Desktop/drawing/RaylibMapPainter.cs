@@ -53,8 +53,11 @@ sealed unsafe class RaylibMapPainter(ArtworkLibrary art, FontBank fonts) : IMapP
         VerticalAlign verticalAlign = VerticalAlign.Top, bool bold = false)
     {
         if (text.Length == 0) return;
-        var measured = MeasureText(text, size, bold);
-        var corner = at - measured * new Vector2(Fraction(align), Fraction(verticalAlign));
+        var corner = at;
+        // A text placed by its top-left corner needs no measuring, which costs as much as drawing it.
+        if (align != HorizontalAlign.Left || verticalAlign != VerticalAlign.Top)
+            corner -= MeasureText(text, size, bold) * new Vector2(Fraction(align), Fraction(verticalAlign));
+        else utf8 = RaylibText.Utf8(text, false, utf8);
         RaylibText.Draw(fonts.For(size, bold), utf8, topLeft + corner, 0, size, UiRenderer.ToColor(color));
     }
 
