@@ -10,10 +10,7 @@ namespace Vantrel.Tests.Plans;
 /// <summary>The demo flies a plan in a 30 kt wind from the north, across its first legs, which drifts it off its heading.</summary>
 public class RouteDemoWindTests(ITestOutputHelper output) : RouteDemoFlight(output, new DemoSurroundings(WindFromDeg: 0, WindSpeedKt: 30))
 {
-    // Measured: closest to the waypoints 0.18, 0.32, 0.18, 0.13, 0.27 nm, mid-leg at most 0.06, 0.09, 0.19, 0.09, 0.02 nm
-    // (calm air: 0.16, 0.35, 0.16, 0.16, 0.32 nm and at most 0.08 nm): the fly-by turn at W2 cuts its corner
-    // wider than 0.3 nm even in calm air, and in the wind the short leg after it is joined late.
-    [Fact(Skip = "The route following misses its goal in this wind, see the figures above; left to the following code's owners")]
+    [Fact]
     public void InACrosswindThePlanIsFlownPastEveryWaypointAndAlongEachLeg()
     {
         var c = app.Client;
