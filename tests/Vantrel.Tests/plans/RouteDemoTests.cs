@@ -112,7 +112,7 @@ public class RouteDemoTests(ITestOutputHelper output) : RouteDemoFlight(output, 
             double Off((double Seconds, double Lat, double Lon, int Active, double Knots) f) =>
                 Math.Abs(GreatCircle.CrossTrackNm(from.Latitude, from.Longitude, to.Latitude, to.Longitude, f.Lat, f.Lon));
             // From where the turn joins the leg to where the next turn begins.
-            var after = flown.Where(f => f.Active == leg).SkipWhile(f => Along(f) < RouteLegs.TurnLeadNm(f.Knots, turn)).ToList();
+            var after = flown.Where(f => f.Active == leg).SkipWhile(f => Along(f) < FlyByTurn.LeadNm(0, turn, f.Knots, (0, 0))).ToList();
             Assert.NotEmpty(after);
             var worst = after.Max(Off);
             var back = after.First(f => Off(f) <= 0.1).Seconds - after[0].Seconds;

@@ -296,3 +296,54 @@ public class GroundTrackTests
         Assert.Equal((120, 0), (Math.Round(ground.GroundSpeed), Math.Round(ground.Track)));
     }
 }
+
+/// <summary>Where a fly-by turn starts, and the air it is reckoned in.</summary>
+public class FlyByTurnTests
+{
+    // A rate-one turn at 120 kn has a radius of 0.637 nm.
+    const double Radius = 120 / 3600.0 / (Math.PI / 60);
+
+    public static TheoryData<double, double> CalmLeads() => new()
+    {
+        // turn, lead: a small turn joins the next leg (radius × tan of half the turn); a larger one starts
+        // later, to pass 0.2 nm from the waypoint; a reversal only as late as leaves it 0.25 nm beyond the next leg.
+        { 60, Radius * Math.Tan(Math.PI / 6) },
+        { -60, Radius * Math.Tan(Math.PI / 6) },
+        { 95, Math.Sqrt(0.2 * 0.2 + 2 * 0.2 * Radius) },
+        { 150, (Radius * (1 - Math.Cos(Math.PI * 5 / 6)) - 0.25) / Math.Sin(Math.PI * 5 / 6) },
+        { 179, (Radius * (1 - Math.Cos(Math.PI * 5 / 6)) - 0.25) / Math.Sin(Math.PI * 5 / 6) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CalmLeads))]
+    public void InCalmAirTheTurnJoinsTheNextLegOrPassesNearTheWaypoint(double turn, double lead) =>
+        Assert.Equal(lead, FlyByTurn.LeadNm(30, 30 + turn, 120, (0, 0)), 0.005);
+
+    [Fact]
+    public void AWindAcrossTheTurnMovesItsStart()
+    {
+        // Turning right from north to east: a wind blowing north carries the turn on past the next leg, so it starts earlier; one blowing south, later.
+        var calm = FlyByTurn.LeadNm(0, 60, 120, (0, 0));
+        Assert.True(FlyByTurn.LeadNm(0, 60, 120, (0, 30)) > calm + 0.05);
+        Assert.True(FlyByTurn.LeadNm(0, 60, 120, (0, -30)) < calm - 0.05);
+    }
+
+    [Fact]
+    public void TwoWindowsOnHeadingsApartTellTheAirspeedAndTheWindAndTheHeadingForAnyTrack()
+    {
+        // 130 kn through the air, a 30 kn wind blowing east; windows flown on headings of 0° and 50°.
+        var air = new AirEstimate();
+        foreach (var heading in new[] { 0.0, 50 })
+        {
+            var (east, north) = (130 * Math.Sin(double.DegreesToRadians(heading)) + 30, 130 * Math.Cos(double.DegreesToRadians(heading)));
+            Assert.True(double.IsNaN(air.Airspeed) || heading == 50);
+            air.Add(heading, GreatCircle.Normalize(double.RadiansToDegrees(Math.Atan2(east, north))), Math.Sqrt(east * east + north * north));
+        }
+        Assert.Equal(130, air.Airspeed, 0.01);
+        Assert.Equal((30, 0), (Math.Round(air.Wind.East, 2), Math.Round(Math.Abs(air.Wind.North), 2)));
+        // Northbound the heading goes 13.3° into the wind, southbound as much the other way; along it, none.
+        Assert.Equal(-13.34, AirEstimate.CorrectionFor(0, air.Airspeed, air.Wind), 0.01);
+        Assert.Equal(13.34, AirEstimate.CorrectionFor(180, air.Airspeed, air.Wind), 0.01);
+        Assert.Equal(0, AirEstimate.CorrectionFor(90, air.Airspeed, air.Wind), 0.01);
+    }
+}

@@ -7,10 +7,11 @@ namespace Vantrel.Plans.Following;
 /// A loaded plan against the aircraft: the active waypoint moves on as each is reached, and, while
 /// following, the heading target steers the track over the ground along the active leg, as a GPS
 /// does: the desired track is the leg's course plus an intercept angle that grows with the
-/// cross-track error, up to 45°. The turn onto the next leg starts where a rate-one turn joins it
-/// (fly-by), and is flown on the next leg's course until the track comes round. The target is the
-/// desired track corrected by the heading's drift from the track, plus an integral part that takes
-/// out what stays (a true heading reported against a magnetic heading bug). Targets go out when
+/// cross-track error, up to 45°. The turn onto the next leg starts where a rate-one turn in the
+/// wind joins it (fly-by, see <see cref="FlyByTurn"/>), and is flown on the next leg's course until
+/// the track comes round. The target is the desired track corrected by the wind-correction angle
+/// for that track, plus an integral part that takes out what stays (a true heading reported
+/// against a magnetic heading bug). Targets go out when
 /// they change by a degree or more, at most once a second; heading hold is pressed when the record
 /// shows it off, at most once every 3 s, since the press toggles it.
 /// </summary>
@@ -152,8 +153,9 @@ public sealed class RouteFollower(FlightPlan plan, TimeProvider time, IRouteAuto
     bool Sequence(in RouteSample s)
     {
         var points = Plan.Waypoints;
+        var (airspeed, wind) = ground.Air;
         while (Active < points.Count - 1 &&
-               RouteLegs.Passed(legStart.Latitude, legStart.Longitude, points[Active], points[Active + 1], s.Latitude, s.Longitude, ground.GroundSpeed))
+               RouteLegs.Passed(legStart.Latitude, legStart.Longitude, points[Active], points[Active + 1], s.Latitude, s.Longitude, airspeed, wind))
         {
             Activate(Active + 1);
             if (!Following) continue;
@@ -203,7 +205,7 @@ public sealed class RouteFollower(FlightPlan plan, TimeProvider time, IRouteAuto
             if (Math.Abs(error) < IntegrateWithinDegrees)
                 bias = Math.Clamp(bias - IntegralGain * error * GroundTrack.WindowSeconds, -IntegralLimit, IntegralLimit);
         }
-        var target = GreatCircle.Normalize(Math.Round(desired + ground.Drift + bias));
+        var target = GreatCircle.Normalize(Math.Round(desired + ground.Correction(desired) + bias));
         if ((lastTarget is not { } sent || Math.Abs(GreatCircle.Difference(sent, target)) >= TargetStepDegrees) &&
             (lastTarget == null || time.GetElapsedTime(lastTargetTime, now).TotalSeconds >= TargetSeconds))
         {

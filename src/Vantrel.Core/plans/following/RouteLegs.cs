@@ -12,14 +12,6 @@ public static class RouteLegs
     /// <summary>Abeam of the last waypoint and this close, once flown toward, it counts as reached.</summary>
     public const double AbeamLastNm = 2;
 
-    /// <summary>Bank of the fly-by turn: rate one (3° a second), but no steeper than this.</summary>
-    const double TurnRateDegrees = 3, MaxBankDegrees = 25;
-
-    /// <summary>Turns sharper than this are anticipated as this one: a reversal is flown over, not cut across miles before.</summary>
-    const double MaxAnticipatedTurnDegrees = 150;
-
-    const double Gravity = 9.80665, MetresPerNm = 1852, KnotsToMetresPerSecond = MetresPerNm / 3600.0;
-
     /// <summary>
     /// Where following starts: the end of the leg nearest the point, or its start while the point
     /// lies before the leg (short of the first waypoint, the first is flown to). A plan of one
@@ -62,16 +54,18 @@ public static class RouteLegs
     /// <summary>
     /// Whether the aircraft, flying the leg from its start to a waypoint that has another after it,
     /// is done with it: within <see cref="ReachedNm"/>, or as far along the leg as the turn onto the
-    /// next leg must begin (fly-by), or abeam of the waypoint or beyond.
+    /// next leg must begin (fly-by, in the air given: airspeed in knots, the wind east and north),
+    /// or abeam of the waypoint or beyond.
     /// </summary>
-    public static bool Passed(double fromLatitude, double fromLongitude, Waypoint to, Waypoint next, double latitude, double longitude, double groundSpeed)
+    public static bool Passed(double fromLatitude, double fromLongitude, Waypoint to, Waypoint next, double latitude, double longitude,
+        double airspeed, (double East, double North) wind)
     {
         if (GreatCircle.Nm(to.Latitude, to.Longitude, latitude, longitude) <= ReachedNm) return true;
         var length = GreatCircle.Nm(fromLatitude, fromLongitude, to.Latitude, to.Longitude);
         if (length <= ReachedNm) return false;
         var inbound = GreatCircle.Normalize(GreatCircle.InitialBearing(to.Latitude, to.Longitude, fromLatitude, fromLongitude) + 180);
         var outbound = GreatCircle.InitialBearing(to.Latitude, to.Longitude, next.Latitude, next.Longitude);
-        var lead = TurnLeadNm(groundSpeed, GreatCircle.Difference(inbound, outbound));
+        var lead = FlyByTurn.LeadNm(inbound, outbound, airspeed, wind);
         return GreatCircle.AlongTrackNm(fromLatitude, fromLongitude, to.Latitude, to.Longitude, latitude, longitude) >= length - lead;
     }
 
@@ -91,21 +85,6 @@ public static class RouteLegs
         var length = GreatCircle.Nm(fromLatitude, fromLongitude, to.Latitude, to.Longitude);
         return length > ReachedNm &&
                GreatCircle.AlongTrackNm(fromLatitude, fromLongitude, to.Latitude, to.Longitude, latitude, longitude) >= length;
-    }
-
-    /// <summary>
-    /// How far before the waypoint a turn of the given degrees must start for the track to join the
-    /// next leg: the radius of a rate-one turn at the ground speed, its bank held to 25°, times the
-    /// tangent of half the turn. 0 while the ground speed is not known.
-    /// </summary>
-    public static double TurnLeadNm(double groundSpeed, double turnDegrees)
-    {
-        if (!double.IsFinite(groundSpeed) || groundSpeed <= 0) return 0;
-        var speed = groundSpeed * KnotsToMetresPerSecond;
-        var rateOneRadius = speed / double.DegreesToRadians(TurnRateDegrees);
-        var bankLimitedRadius = speed * speed / (Gravity * Math.Tan(double.DegreesToRadians(MaxBankDegrees)));
-        var half = double.DegreesToRadians(Math.Min(Math.Abs(turnDegrees), MaxAnticipatedTurnDegrees) / 2);
-        return Math.Max(rateOneRadius, bankLimitedRadius) / MetresPerNm * Math.Tan(half);
     }
 
     /// <summary>
