@@ -53,6 +53,8 @@ static partial class FlightGearBench
         var asked = new List<double>();
         var unanswered = 0;
         var extensionAnswers = 0;
+        var traffic = new TrafficCollector();
+        var mostTargets = 0;
         using var asker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var lastAsked = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
@@ -72,7 +74,11 @@ static partial class FlightGearBench
             try
             {
                 // The answers to the surroundings come to the polling socket too.
-                while (ServerDatagrams.KindOf(app.Receive(ref from)) is var kind && kind == ServerDatagramKind.Extension) extensionAnswers++;
+                for (var d = app.Receive(ref from); ServerDatagrams.KindOf(d) == ServerDatagramKind.Extension; d = app.Receive(ref from))
+                {
+                    extensionAnswers++;
+                    if (traffic.Read(d) == ExtensionStatus.Read) mostTargets = Math.Max(mostTargets, traffic.Targets.Count);
+                }
                 if (backend.Latest is { } s)
                 {
                     arrived.Add(Stopwatch.GetElapsedTime(s.ReceivedAt).TotalSeconds);
@@ -84,7 +90,7 @@ static partial class FlightGearBench
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
         Console.WriteLine(askForSurroundings
-            ? $"asking for traffic and weather once a second ({extensionAnswers} datagrams of theirs came):"
+            ? $"asking for traffic and weather once a second ({extensionAnswers} datagrams of theirs came, with up to {mostTargets} targets):"
             : "asking for telemetry alone:");
         Console.WriteLine($"telemetry age at the answer, since its refresh arrived: {Describe(arrived)}");
         Console.WriteLine($"  since its refresh was asked for (FlightGear read it in between): {Describe(asked)}; {unanswered} polls unanswered");
@@ -96,14 +102,20 @@ static partial class FlightGearBench
         using var backend = new FlightGearBackend("127.0.0.1", port, Vantrel.Server.Demo.DemoSimulator.DefaultServerVersion);
         using var server = new SimServer(backend, IPAddress.Loopback, 0);
         using var app = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        app.Client.ReceiveTimeout = 2000;
         var clock = Stopwatch.StartNew();
         while (backend.Latest is null && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
         var times = new List<double>();
+        var from = new IPEndPoint(IPAddress.Any, 0);
         for (var i = 1; i <= 15; i++)
         {
             // The elevator trim: a lever that nothing else moves on the ground, each time a new value.
             var trim = (i % 2 == 0 ? 1 : -1) * 0.01 * i;
             var wanted = -trim / 0.35;
+            // The server takes commands only from a host that polled lately, as the app does all along.
+            app.Send([0], server.Endpoint);
+            try { app.Receive(ref from); }
+            catch (SocketException) { }
             var sent = Stopwatch.GetTimestamp();
             app.Send(CommandDatagram.Build(CommandCode.Trim, trim), server.Endpoint);
             if (direct.Until("/controls/flight/elevator-trim", v => Math.Abs(v - wanted) < 1e-6, TimeSpan.FromSeconds(10)))
@@ -192,7 +204,8 @@ static partial class FlightGearBench
         public bool Until(string path, Func<double, bool> holds, TimeSpan limit)
         {
             var get = Encoding.ASCII.GetBytes($"get {path}\r\n");
-            using var done = new CancellationTokenSource(limit);
+            // Asking goes on until the reading ends, so that every read has an answer on its way.
+            using var done = new CancellationTokenSource();
             var sent = 0;
             var asking = Task.Run(async () =>
             {
@@ -206,11 +219,8 @@ static partial class FlightGearBench
             });
             var read = 0;
             var seen = false;
-            while (!seen && !done.IsCancellationRequested)
-            {
+            for (var clock = Stopwatch.StartNew(); !seen && clock.Elapsed < limit; read++)
                 seen = double.TryParse(reader.ReadLine(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && holds(v);
-                read++;
-            }
             done.Cancel();
             asking.Wait();
             // The answers still on their way are read, so that the next get reads its own.

@@ -1,83 +1,106 @@
 using System.Globalization;
-using Vantrel.Protocol.Extensions;
-using Vantrel.Testing;
+using System.Text.RegularExpressions;
+using Vantrel.Platform.Map.Geodesy;
+using Vantrel.Traffic;
 using Xunit.Abstractions;
-using static Vantrel.Tests.Server.FlightGear.RealFlightGearTests;
 
 namespace Vantrel.Tests.Server.FlightGear;
 
 /// <summary>
-/// The link extensions on a FlightGear it starts with its 737 departing KSFO and a METAR of its own:
-/// the traffic against FlightGear's own positions for it, the weather, and a teleport onto a runway.
+/// The program on the server on a real FlightGear (see <see cref="RealFlightGearSky"/>): FlightGear's AI
+/// aircraft on the program's map against FlightGear's own positions for them, and its METAR's
+/// pressure and wind on the panel and the map. The figures go to the test's output.
 /// </summary>
-public sealed class RealFlightGearSurroundingsTests(ITestOutputHelper output)
+[Collection(RealFlightGearCollection.Name)]
+public sealed partial class RealFlightGearSurroundingsTests(RealFlightGearSky sky, ITestOutputHelper output)
 {
-    const string Metar = "XXXX 012345Z 28035G50KT 9999 SCT022 13/09 Q1005";
+    const int Samples = 10;
 
     [FlightGearFact]
-    public async Task TrafficWeatherAndTheTeleportWithHeadingComeFromTheRealFlightGear()
+    public async Task FlightGearsAiAircraftStandOnTheMapWhereFlightGearHasThem()
     {
-        Assert.True(File.Exists(Fgfs), $"{Fgfs} is missing: apt-get install flightgear");
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "FlightGear needs a display (run under xvfb-run)");
-        var port = FreeTcpPort.Pick();
-        using var fg = StartFlightGear(port, "--ai-scenario=aircraft_demo", $"--metar={Metar}", "--disable-real-weather-fetch");
-        try
-        {
-            using var direct = await PropertyReader.Open(port, TimeSpan.FromMinutes(4));
-            direct.Set("/fdm/jsbsim/settings/damage", "0");
-            using var rig = new FlightGearRig(port: port);
+        var port = await sky.Port;
+        using var direct = await RealFlightGearTests.PropertyReader.Open(port, TimeSpan.FromMinutes(1));
+        using var program = new ProgramOnFlightGear(port);
+        var c = program.App.Client;
+        var table = c.traffic.Table;
+        var user = (c.data.latitude, c.data.longitude);
 
-            // The 737, against FlightGear's own position for it, read just after the answer.
-            TrafficTarget? seen = null;
-            for (var deadline = DateTime.UtcNow.AddMinutes(2); seen is null && DateTime.UtcNow < deadline; await Task.Delay(600))
+        // FlightGear's AI aircraft, slot by slot; those within the program's range must be on its map, the others not.
+        var near = new List<(int Slot, uint Id, string Callsign)>();
+        var far = new List<uint>();
+        for (var n = 0; n < 16; n++)
+        {
+            string Get(string p) => direct.Get($"/ai/models/aircraft[{n}]/{p}");
+            if (Get("valid") != "true") continue;
+            var (id, latitude, longitude, speed) = (uint.Parse(Get("id"), CultureInfo.InvariantCulture), Number(Get("position/latitude-deg")),
+                Number(Get("position/longitude-deg")), Number(Get("velocities/true-airspeed-kt")));
+            var nm = GreatCircle.Nm(user.latitude, user.longitude, latitude, longitude);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"FlightGear's /ai/models/aircraft[{n}]: \"{Get("callsign")}\" id {id} at {latitude:F6}, {longitude:F6}, {Get("position/altitude-ft")} ft, {speed} kt, {nm:F1} nm from the user"));
+            if (nm <= TrafficMap.RangeNm) near.Add((n, id, Get("callsign")));
+            else far.Add(id);
+        }
+        Assert.True(near.Count > 0, $"FlightGear has no AI aircraft within {TrafficMap.RangeNm} nm of the user at {user}");
+        program.Until(() => near.All(s => Entry(table, s.Id) != null), TimeSpan.FromMinutes(1), "FlightGear's AI aircraft on the map");
+
+        var worst = 0.0;
+        for (var sample = 0; sample < Samples; sample++)
+        {
+            program.Frames(TimeSpan.FromSeconds(1.3));
+            foreach (var (slot, id, callsign) in near)
             {
-                var collector = new TrafficCollector();
-                foreach (var d in await rig.Ask(new TrafficRequest(64, 100).ToDatagram())) collector.Read(d);
-                seen = collector.Targets.Where(t => t.Callsign == "United 720").Cast<TrafficTarget?>().FirstOrDefault();
+                // The entry as the map draws it now, then FlightGear's own position read at once.
+                var entry = Entry(table, id) ?? throw new Xunit.Sdk.XunitException($"{callsign} left the map");
+                var (t, age) = (entry.Target, DateTimeOffset.UtcNow - entry.Seen);
+                var (latitude, longitude) = (direct.Number($"/ai/models/aircraft[{slot}]/position/latitude-deg"), direct.Number($"/ai/models/aircraft[{slot}]/position/longitude-deg"));
+                var behindNm = GreatCircle.Nm(t.Latitude, t.Longitude, latitude, longitude);
+                worst = Math.Max(worst, Math.Max(Math.Abs(t.Latitude - latitude), Math.Abs(t.Longitude - longitude)));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{t.Callsign} on the map at {t.Latitude:F6}, {t.Longitude:F6} ({t.AltitudeFt:F0} ft, {t.HeadingDeg:F0}°, {t.TrueAirspeedKt:F0} kt), taken {age.TotalMilliseconds:F0} ms ago; FlightGear's own {latitude:F6}, {longitude:F6}: off by {t.Latitude - latitude:F6}° and {t.Longitude - longitude:F6}°, {behindNm * 1852:F0} m, {behindNm / t.TrueAirspeedKt * 3600:F2} s of its flight"));
+                Assert.Equal(callsign, t.Callsign);
+                Assert.InRange(t.Latitude - latitude, -0.01, 0.01);
+                Assert.InRange(t.Longitude - longitude, -0.01, 0.01);
             }
-            Assert.True(seen.HasValue, $"no United 720 within 100 nm; FlightGear has it at {direct.Get("/ai/models/aircraft/position/latitude-deg")}, {direct.Get("/ai/models/aircraft/position/longitude-deg")}");
-            var t = seen.Value;
-            var n = Enumerable.Range(0, 32).First(i => direct.Get($"/ai/models/aircraft[{i}]/callsign") == t.Callsign);
-            output.WriteLine($"/ai/models/aircraft[{n}]: id {direct.Get($"/ai/models/aircraft[{n}]/id")}, the server's {t.Id}; model {direct.Get($"/ai/models/aircraft[{n}]/sim/model/path")}");
-            var (latitude, longitude) = (direct.Number($"/ai/models/aircraft[{n}]/position/latitude-deg"), direct.Number($"/ai/models/aircraft[{n}]/position/longitude-deg"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"traffic: {t.Callsign} ({t.Type}) at {t.Latitude:F6}, {t.Longitude:F6}, {t.AltitudeFt} ft, {t.HeadingDeg}°, {t.TrueAirspeedKt} kt; FlightGear's own just after: {latitude:F6}, {longitude:F6}; off by {t.Latitude - latitude:F6}°, {t.Longitude - longitude:F6}°"));
-            Assert.InRange(t.Latitude - latitude, -0.01, 0.01);
-            Assert.InRange(t.Longitude - longitude, -0.01, 0.01);
-
-            var answer = Assert.Single(await rig.Ask(WeatherRequest.ToDatagram()));
-            Assert.Equal(ExtensionStatus.Read, WeatherAnswer.Read(answer, out var weather, out var rejected));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"weather: wind {weather.WindFromDeg:F1}° {weather.WindSpeedKt:F1} kt, {weather.TemperatureC:F1} °C, dew point {weather.DewPointC:F1} °C, QNH {weather.SeaLevelPressureHpa:F1} hPa, altimeter {weather.AltimeterSettingHpa:F1} hPa, visibility {weather.VisibilityM:F0} m, METAR \"{weather.Metar}\""));
-            Assert.Equal(WeatherFields.None, rejected);
-            Assert.InRange(weather.SeaLevelPressureHpa, 1004, 1006);
-            Assert.InRange(((weather.WindFromDeg - 280) % 360 + 540) % 360 - 180, -30, 30);
-
-            // Onto KSFO 28R, facing along it towards 10L.
-            const double Lat28R = 37.61351918, Lon28R = -122.35716907, Lat10L = 37.62872250, Lon10L = -122.39342127;
-            var runway = Bearing(Lat28R, Lon28R, Lat10L, Lon10L);
-            await rig.Ask(new HeadingTeleport(Lat28R, Lon28R, 13, runway).ToDatagram(), 0.1);
-            await direct.Until("/position/latitude-deg", v => Math.Abs(v - Lat28R) < 0.001);
-            await Task.Delay(3000);
-            var (lat, lon, heading) = (direct.Number("/position/latitude-deg"), direct.Number("/position/longitude-deg"), direct.Number("/orientation/heading-deg"));
-            var metres = Math.Sqrt(Math.Pow((lat - Lat28R) * 111_120, 2) + Math.Pow((lon - Lon28R) * 111_120 * Math.Cos(Lat28R * Math.PI / 180), 2));
-            var turn = ((heading - runway) % 360 + 540) % 360 - 180;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"teleport onto 28R ({runway:F2}°): 3 s later {metres:F1} m from the threshold, heading {heading:F2}°, {direct.Get("/position/altitude-agl-ft")} ft above ground, {direct.Get("/velocities/groundspeed-kt")} kt"));
-            Assert.InRange(metres, 0, 30);
-            Assert.InRange(turn, -2, 2);
         }
-        finally
-        {
-            fg.Kill(entireProcessTree: true);
-        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the largest difference in {Samples} samples: {worst:F6}°"));
+        Assert.All(far, id => Assert.Null(Entry(table, id)));
     }
 
-    static double Bearing(double lat1, double lon1, double lat2, double lon2)
+    [FlightGearFact]
+    public async Task TheMetarsPressureAndWindShowOnThePanelAndTheMap()
     {
-        const double Rad = Math.PI / 180;
-        var y = Math.Sin((lon2 - lon1) * Rad) * Math.Cos(lat2 * Rad);
-        var x = Math.Cos(lat1 * Rad) * Math.Sin(lat2 * Rad) - Math.Sin(lat1 * Rad) * Math.Cos(lat2 * Rad) * Math.Cos((lon2 - lon1) * Rad);
-        return (Math.Atan2(y, x) / Rad + 360) % 360;
+        var port = await sky.Port;
+        using var direct = await RealFlightGearTests.PropertyReader.Open(port, TimeSpan.FromMinutes(1));
+        using var program = new ProgramOnFlightGear(port);
+        var weather = program.App.Client.weather;
+        program.Until(() => weather.Panel.Qnh.Value.EndsWith(" inHg", StringComparison.Ordinal) && WindShown().IsMatch(weather.Map.Wind.Value),
+            TimeSpan.FromSeconds(30), "the pressure on the panel and the wind on the map");
+        output.WriteLine($"the panel: \"{weather.Panel.Qnh.Value}\", \"{weather.Panel.AltimeterSetting.Value}\", \"{weather.Panel.Temperature.Value}\"");
+        output.WriteLine($"the map: \"{weather.Map.Wind.Value}\" \"{weather.Map.Components.Value}\"; METAR \"{weather.Map.MetarText.Value}\"");
+        output.WriteLine($"FlightGear's own: wind from {direct.Get("/environment/wind-from-heading-deg")}° at {direct.Get("/environment/wind-speed-kt")} kt, " +
+            $"{direct.Get("/environment/pressure-sea-level-inhg")} inHg at sea level, the aircraft at {direct.Get("/position/altitude-ft")} ft");
+
+        var qnh = double.Parse(QnhShown().Match(weather.Panel.Qnh.Value).Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(qnh, 1004, 1006);
+        var from = double.Parse(WindShown().Match(weather.Map.Wind.Value).Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(GreatCircle.Difference(280, from), -30, 30);
+        // FlightGear keeps the METAR it was given with a space after it.
+        Assert.Equal(RealFlightGearSky.Metar, weather.Shown.Metar.TrimEnd());
     }
+
+    static TrafficEntry? Entry(TrafficTable table, uint id)
+    {
+        for (var i = 0; i < table.Count; i++)
+            if (table[i].Target.Id == id) return table[i];
+        return null;
+    }
+
+    static double Number(string answer) => double.Parse(answer, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^QNH (\d+) hPa ")]
+    private static partial Regex QnhShown();
+
+    [GeneratedRegex(@"^(\d+)°/(\d+) kt$")]
+    private static partial Regex WindShown();
 }

@@ -9,6 +9,7 @@ using System.Text;
 namespace Vantrel.Tests.Server.FlightGear;
 
 /// <summary>The server on a FlightGear it starts (a Cessna 172P at its default airport), checked against the properties read directly.</summary>
+[Collection(RealFlightGearCollection.Name)]
 public sealed class RealFlightGearTests
 {
     internal const string Fgfs = "/usr/games/fgfs";
@@ -90,7 +91,11 @@ public sealed class RealFlightGearTests
     }
 
 
-    /// <summary>FlightGear with a Cessna 172P at KSFO, drawing little, its property interface on the port, and any more options given.</summary>
+    /// <summary>
+    /// FlightGear with a Cessna 172P at KSFO, its property interface on the port, and any more options
+    /// given. It draws only the sky: drawn in software (Xvfb), the scenery and the aircraft took it
+    /// down to a frame in tens of seconds, each frame serving the property interface once.
+    /// </summary>
     internal static Process StartFlightGear(int port, params string[] more)
     {
         var info = new ProcessStartInfo(Fgfs) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -99,7 +104,8 @@ public sealed class RealFlightGearTests
             "--aircraft=c172p", "--airport=KSFO", $"--props=socket,bi,60,,{port},tcp", "--disable-sound", "--disable-terrasync", "--timeofday=noon", "--geometry=800x600", "--disable-clouds",
             "--fog-fastest", "--disable-ai-traffic", "--disable-random-objects", "--disable-splash-screen",
             "--prop:/sim/rendering/random-vegetation=false", "--prop:/sim/rendering/random-buildings=false",
-            "--prop:/sim/rendering/shaders/quality-level=0", .. more])
+            "--prop:/sim/rendering/shaders/quality-level=0", "--prop:/sim/rendering/draw-mask/terrain=false", "--prop:/sim/rendering/draw-mask/models=false",
+            "--prop:/sim/rendering/draw-mask/aircraft=false", "--prop:/sim/rendering/draw-mask/clouds=false", .. more])
             info.ArgumentList.Add(a);
         var p = Process.Start(info)!;
         // Its output is not needed, but a full pipe would stop it.
