@@ -103,12 +103,12 @@ public sealed class AirportLayerTests : IDisposable
         Assert.NotEmpty(painter.Texts);
         foreach (var (text, min, max) in painter.Texts)
         {
-            Assert.False(Overlap(min, max, aircraft - half, aircraft + half), $"{text} covers the aircraft at zoom {zoom}");
+            Assert.False(ScreenRects.Overlap((min, max), (aircraft - half, aircraft + half)), $"{text} covers the aircraft at zoom {zoom}");
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= 800 && max.Y <= 600, $"{text} reaches out of the map");
         }
         for (var i = 0; i < painter.Texts.Count; i++)
         for (var j = i + 1; j < painter.Texts.Count; j++)
-            Assert.False(Overlap(painter.Texts[i].Min, painter.Texts[i].Max, painter.Texts[j].Min, painter.Texts[j].Max),
+            Assert.False(ScreenRects.Overlap((painter.Texts[i].Min, painter.Texts[i].Max), (painter.Texts[j].Min, painter.Texts[j].Max)),
                 $"{painter.Texts[i].Text} and {painter.Texts[j].Text} overlap at zoom {zoom}");
     }
 
@@ -141,7 +141,4 @@ public sealed class AirportLayerTests : IDisposable
         public void Text(string text, Vector2 at, float size, Rgba color, HorizontalAlign align, VerticalAlign verticalAlign, bool bold) { }
         public void Artwork(string key, Vector2 centre, float size, float turns, Rgba tint) { }
     }
-
-    static bool Overlap(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
-        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantrel.Platform.Map.View;
 using Vantrel.Platform.UI;
+using Vantrel.Testing;
 using Vantrel.Tests.Controls;
 
 namespace Vantrel.Tests.Plans;
@@ -11,11 +12,6 @@ public sealed class WaypointLabelTests : IDisposable
     readonly PlanSamples samples = new();
 
     public void Dispose() => samples.Dispose();
-
-    static (Vector2 Min, Vector2 Max) Box(Element e) => (e.LocalFractionToScreen(Vector2.Zero), e.LocalFractionToScreen(Vector2.One));
-
-    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
     public void LabelsCoverNeitherTheAircraftNorEachOtherAndOneWithNoRoomIsLeftOut()
@@ -40,10 +36,10 @@ public sealed class WaypointLabelTests : IDisposable
         var aircraft = map.Element.LocalFractionToScreen(Vector2.Zero) + map.ToView(8.0, 47.02);
         var half = new Vector2(MapMarker.Size / 2 * map.PixelScale);
         var marker = (aircraft - half, aircraft + half);
-        Assert.All(shown, label => Assert.False(Overlap(Box(label), marker), $"{label.Name} covers the aircraft"));
+        Assert.All(shown, label => Assert.False(ScreenRects.Overlap(ScreenRects.Of(label), marker), $"{label.Name} covers the aircraft"));
         for (var i = 0; i < shown.Count; i++)
             for (var j = i + 1; j < shown.Count; j++)
-                Assert.False(Overlap(Box(shown[i]), Box(shown[j])), $"{texts[i]} covers {texts[j]}");
+                Assert.False(ScreenRects.Overlap(ScreenRects.Of(shown[i]), ScreenRects.Of(shown[j])), $"{texts[i]} covers {texts[j]}");
         // The waypoint under the aircraft keeps its label, moved beside the symbol; the crowd loses some of theirs.
         Assert.Contains("WP1", texts);
         Assert.Contains("WP2", texts);

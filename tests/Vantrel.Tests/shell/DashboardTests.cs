@@ -227,14 +227,14 @@ public class DashboardTests
         app.Host.ScreenSize = new Vector2(width, height);
         app.Frames(2);
         var buttons = app.Client.frames
-            .Select(f => (What: "the title of " + f.Name, Rect: ScreenRect(Cell(f).Children.First(c => c.Name == "Title"))))
-            .Append((What: "the exit", Rect: ScreenRect(app.Client.buttonExitDashboard)))
+            .Select(f => (What: "the title of " + f.Name, Rect: ScreenRects.Of(Cell(f).Children.First(c => c.Name == "Title"))))
+            .Append((What: "the exit", Rect: ScreenRects.Of(app.Client.buttonExitDashboard)))
             .ToList();
         var covered = new List<string>();
         foreach (var frame in app.Client.frames)
-            foreach (var e in Descendants(frame).Where(e => e.Visible && !IsUnder(e, Cell(frame)) && (IsControl(e) || HasText(e))))
+            foreach (var e in ScreenRects.Descendants(frame).Where(e => e.Visible && !IsUnder(e, Cell(frame)) && (IsControl(e) || HasText(e))))
                 foreach (var (what, rect) in buttons)
-                    if (Overlap(rect, ScreenRect(e))) covered.Add($"{what} over {frame.Name}: {e.Name}");
+                    if (ScreenRects.Overlap(rect, ScreenRects.Of(e), touching: true)) covered.Add($"{what} over {frame.Name}: {e.Name}");
         Assert.Empty(covered);
         // The frames fill their cells under the strips, and the titles are where the user looks for them.
         AssertNear(Grid(app).cellSize, app.Client.frames[0].Size);
@@ -242,7 +242,7 @@ public class DashboardTests
         Assert.True(buttons[2].Rect.Max.Y <= TopLeft(app.Client.frames[2]).Y);
 
         // The map's top left corner, where a title once lay: each map type can be picked there.
-        var chooser = Descendants(app.Client.frames[0]).First(e => e.Name == "Map Type").Get<Chooser>()!;
+        var chooser = ScreenRects.Descendants(app.Client.frames[0]).First(e => e.Name == "Map Type").Get<Chooser>()!;
         for (var option = 2; option >= 0; option--)
         {
             app.Host.Click(chooser.Element.LocalFractionToScreen(new Vector2((option + 0.5f) / 3, 0.5f)));
@@ -264,18 +264,6 @@ public class DashboardTests
             if (p == ancestor) return true;
         return false;
     }
-
-    static IEnumerable<Element> Descendants(Element e) => e.Children.SelectMany(c => Descendants(c).Prepend(c));
-
-    static (Vector2 Min, Vector2 Max) ScreenRect(Element e)
-    {
-        var a = e.LocalFractionToScreen(Vector2.Zero);
-        var b = e.LocalFractionToScreen(Vector2.One);
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
-
-    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
     [Fact]
     public void TheFramesStayLiveAndTheirControlsWorkAtHalfScale()
