@@ -12,7 +12,7 @@ namespace Vantrel.Layout;
 public static class AirportsLayout
 {
     public const int RunwaySlots = 6;
-    const float StripWidth = 600, RowTop = 62, RowPitch = 32;
+    const float StripWidth = 500, RowTop = 58, RowPitch = 28;
 
     static readonly PagedListLook NearestLook = new(NearestList.Rows, "Airport", 620, 596)
     {
@@ -44,8 +44,8 @@ public static class AirportsLayout
     static AirportStripScreen Strip(Element frame)
     {
         var panel = Ui.Panel(frame, "Airport Strip", Theme.Panel.WithAlpha(240));
-        // Above the shown track's bar and the notice rows.
-        panel.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(StripWidth, StripHeight(RunwaySlots)));
+        // Above the shown track's bar and the notice rows, clear of the plan's panel and buttons on the right.
+        panel.Place(new Vector2(0, 1), new Vector2(12, -200), new Vector2(StripWidth, StripHeight(RunwaySlots)));
         var title = Ui.Label(panel, "Airport", "", Theme.Heading, Theme.Text, bold: true);
         title.Element.At(14, 6, StripWidth - 120, 28);
         var details = Ui.Label(panel, "Details", "", Theme.Small, Theme.TextDim);

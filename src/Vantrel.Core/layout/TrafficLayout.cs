@@ -17,7 +17,8 @@ public static class TrafficLayout
         var toggle = Ui.Button(frame, "Traffic", "Traffic", out var label);
         toggle.Element.Place(new Vector2(0, 1), new Vector2(510, -34), new Vector2(84, 36));
         var strip = Ui.Panel(frame, "Traffic Target", Theme.Panel.WithAlpha(235));
-        strip.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(640, 32));
+        // Where the airport's strip stands, which a click on the map closes as it opens this one.
+        strip.Place(new Vector2(0, 1), new Vector2(12, -200), new Vector2(500, 32));
         var text = Ui.Label(strip, "Text", "", Theme.Small, Theme.Text);
         text.Element.Stretch(12, 0, 80, 0);
         var close = Ui.Button(strip, "Close Target", "Close");
