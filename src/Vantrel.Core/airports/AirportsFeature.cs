@@ -141,11 +141,15 @@ public sealed class AirportsFeature : ILinkEvents
         if (map.Zoom < CentreZoom) map.SetZoom(CentreZoom);
     }
 
-    /// <summary>The aircraft stands at the threshold, on the ground (at the field's elevation), facing along the runway.</summary>
+    /// <summary>
+    /// The aircraft stands at the threshold, on the ground (at the field's elevation), facing along the runway;
+    /// the strip closes, as the map centres on the aircraft that it would cover.
+    /// </summary>
     void StandOn(Airport airport, RunwayEnd end)
     {
         var request = new HeadingTeleport(end.ThresholdLatitude, end.ThresholdLongitude, airport.ElevationFt, end.Heading);
-        if (!teleport(request)) Notice.Show(NoRunwayTeleport);
+        if (teleport(request)) Strip.Hide();
+        else Notice.Show(NoRunwayTeleport);
     }
 
     public void Connected(bool otherServer) { }

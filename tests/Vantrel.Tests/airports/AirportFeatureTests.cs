@@ -117,8 +117,16 @@ public sealed class AirportFeatureTests
         Assert.Equal(runway.End2.ThresholdLongitude, c.data.longitude, 6);
         Assert.Equal(runway.End2.Heading, c.data.heading, 1);
         Assert.True(c.centered);
+        // Closed, so that it leaves the aircraft in sight on the map centred on it.
+        Assert.False(strip.Visible);
 
         // A click beside every airport closes the strip.
+        c.OnMapDrag();
+        c.map.SetCenterAndZoom(-122.3749, 37.619, 12);
+        app.Frames(10);
+        app.Host.Click(map.LocalFractionToScreen(new Vector2(0.5f)));
+        Assert.True(strip.Visible);
+        app.Frames(10);
         app.Host.Click(map.LocalFractionToScreen(new Vector2(0.1f)));
         Assert.False(strip.Visible);
     }
