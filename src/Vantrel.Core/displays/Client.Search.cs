@@ -136,11 +136,15 @@ public sealed partial class Client
         CentreMapOn(addressResults[number].longitude, addressResults[number].latitude);
     }
 
-    /// <summary>The map leaves the aircraft for a place, as after a drag: the crosshair shows where a teleport would land, the centre button leads back.</summary>
+    /// <summary>
+    /// The map leaves the aircraft for a place, as after a drag: the crosshair shows where a teleport would land, the centre button leads back.
+    /// An airport's strip still open is of the place left, and would cover the one found.
+    /// </summary>
     public void CentreMapOn(double longitude, double latitude)
     {
         OnMapDrag();
         map.SetCenter(longitude, latitude);
+        airports.Strip.Hide();
     }
 
     public void OnTeleport()

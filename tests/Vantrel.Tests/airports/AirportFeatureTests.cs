@@ -36,7 +36,10 @@ public sealed class AirportFeatureTests
         c.inputMapAddress.Value = typed;
         c.OnAddressSearch();
         Assert.StartsWith(code + " ", c.mapAddressTexts[0].Value);
+        c.airports.Strip.Show(c.airports.Database!.Find("KSFO")!, null);
         c.OnAddressClick(0);
+        // The strip of the airport before is closed: it would cover the one found.
+        Assert.False(c.airports.Strip.Visible);
         var airport = c.airports.Database!.Find(code)!;
         Assert.Equal((airport.Longitude, airport.Latitude), c.map.GetCenter());
         Assert.False(c.centered);
