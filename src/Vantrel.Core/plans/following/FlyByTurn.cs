@@ -74,7 +74,7 @@ public static class FlyByTurn
         var turnSign = Math.Sign(trackTurn);
         var joining = -endAcross / side;
         if (joining <= 0) return 0;
-        var runOver = OvershootNm * Math.Min(1, airspeed / AirEstimate.GroundSpeedOn(outbound, airspeed, wind));
+        var runOver = OvershootNm * airspeed / Math.Max(airspeed, AirEstimate.GroundSpeedOn(outbound, airspeed, wind));
         var overshooting = (-turnSign * endAcross - runOver) / Math.Abs(side);
 
         // The latest start that still passes within PassWithinNm: the nearer the start, the nearer the pass.
