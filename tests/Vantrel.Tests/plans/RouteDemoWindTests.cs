@@ -10,12 +10,13 @@ namespace Vantrel.Tests.Plans;
 /// <summary>The demo flies a plan in a 30 kt wind, which drifts it off its heading on every leg.</summary>
 public class RouteDemoWindTests(ITestOutputHelper output)
 {
-    // Measured in a wind from 180°: W2 passed at 0.317 nm (the turn onto W3, a tailwind turn, holds its run over the
-    // next leg to 0.25 nm rather than pass within 0.2); from 270°: 0.119 and 0.131 nm off legs 2 and 3 mid-leg (the
-    // first turn comes before the airspeed is known, the second runs over a leg flown at 160 kn over the ground).
+    // From 180° W2 is passed at 0.326 nm: the turn onto W3 comes off a leg flown with the wind behind, and reckoned
+    // as a rate-one turn it would run over the next leg by more than it may to pass within 0.2 (the demo, banking 25°,
+    // turns faster than that).
     [Theory]
     [InlineData(0)]
     [InlineData(90)]
+    [InlineData(270)]
     public void InA30KtWindThePlanIsFlownPastEveryWaypointAndAlongEachLeg(double windFrom)
     {
         using var flight = new Flight(output, windFrom);

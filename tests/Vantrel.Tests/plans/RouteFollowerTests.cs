@@ -345,5 +345,8 @@ public class FlyByTurnTests
         Assert.Equal(-13.34, AirEstimate.CorrectionFor(0, air.Airspeed, air.Wind), 0.01);
         Assert.Equal(13.34, AirEstimate.CorrectionFor(180, air.Airspeed, air.Wind), 0.01);
         Assert.Equal(0, AirEstimate.CorrectionFor(90, air.Airspeed, air.Wind), 0.01);
+        // Over the ground: less than the airspeed across the wind, the wind more with it behind.
+        Assert.Equal(130 * Math.Cos(double.DegreesToRadians(13.34)), AirEstimate.GroundSpeedOn(0, air.Airspeed, air.Wind), 0.01);
+        Assert.Equal(160, AirEstimate.GroundSpeedOn(90, air.Airspeed, air.Wind), 0.01);
     }
 }

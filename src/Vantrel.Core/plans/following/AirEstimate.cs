@@ -69,6 +69,14 @@ public sealed class AirEstimate
         return double.RadiansToDegrees(Math.Asin(Math.Clamp(-across / airspeed, -limit, limit)));
     }
 
+    /// <summary>Knots over the ground along a track held at an airspeed (knots) in a wind (knots east and north, where it blows).</summary>
+    public static double GroundSpeedOn(double track, double airspeed, (double East, double North) wind)
+    {
+        var t = double.DegreesToRadians(track);
+        var along = wind.East * Math.Sin(t) + wind.North * Math.Cos(t);
+        return airspeed * Math.Cos(double.DegreesToRadians(CorrectionFor(track, airspeed, wind))) + along;
+    }
+
     static (double East, double North) Motion(double degrees, double knots) =>
         (knots * Math.Sin(double.DegreesToRadians(degrees)), knots * Math.Cos(double.DegreesToRadians(degrees)));
 }

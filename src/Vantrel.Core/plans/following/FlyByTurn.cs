@@ -8,11 +8,16 @@ namespace Vantrel.Plans.Following;
 /// air, carried by the wind over the ground, from the heading that holds the one leg to the heading
 /// that holds the next. Where it starts decides whether its track joins the next leg; on a large
 /// turn it starts later than that, so that it passes near the waypoint and runs over the next leg
-/// by no more than a little.
+/// by no more than a little: the less, the faster the wind carries it along that leg, since what it
+/// runs over is then taken out further along.
 /// </summary>
 public static class FlyByTurn
 {
-    /// <summary>The turn passes the waypoint no further off than this, where running over the next leg by <see cref="OvershootNm"/> allows.</summary>
+    /// <summary>
+    /// The turn passes the waypoint no further off than this, where running over the next leg by
+    /// <see cref="OvershootNm"/> allows (in calm air; times the airspeed over the ground speed on a
+    /// next leg flown with the wind behind).
+    /// </summary>
     public const double PassWithinNm = 0.2, OvershootNm = 0.25;
 
     /// <summary>Bank of the turn: rate one (3° a second), but no steeper than this.</summary>
@@ -69,7 +74,8 @@ public static class FlyByTurn
         var turnSign = Math.Sign(trackTurn);
         var joining = -endAcross / side;
         if (joining <= 0) return 0;
-        var overshooting = (-turnSign * endAcross - OvershootNm) / Math.Abs(side);
+        var runOver = OvershootNm * airspeed / Math.Max(airspeed, AirEstimate.GroundSpeedOn(outbound, airspeed, wind));
+        var overshooting = (-turnSign * endAcross - runOver) / Math.Abs(side);
 
         // The latest start that still passes within PassWithinNm: the nearer the start, the nearer the pass.
         if (Nearest(way[..(steps + 1)], joining, inEast, inNorth) <= PassWithinNm) return joining;

@@ -22,8 +22,12 @@ public sealed class RouteFollower(FlightPlan plan, TimeProvider time, IRouteAuto
     const double IntegralGain = 0.04;
     const double IntegralLimit = 30, IntegrateWithinDegrees = 20;
     const double MaxInterceptDegrees = 45;
-    /// <summary>The intercept takes out a cross-track error in about this time, whatever the speed.</summary>
-    const double InterceptSeconds = 25;
+    /// <summary>
+    /// The intercept takes out a cross-track error in about this time, whatever the speed: a few
+    /// times what a heading hold takes to settle on a new heading (about 5 s), so it comes onto the
+    /// leg without swinging across it, yet takes out the run over a turn before mid-leg.
+    /// </summary>
+    const double InterceptSeconds = 15;
     /// <summary>The speed the intercept is reckoned with until the ground speed is known.</summary>
     const double AssumedKnots = 120;
     /// <summary>
