@@ -45,8 +45,9 @@ public sealed class RealFlightGearRouteTests(ITestOutputHelper output)
             program.Until(() => Math.Abs(c.data.latitude - 37.70) < 0.01 && c.data.altitude > 2500, TimeSpan.FromSeconds(60), "the aircraft at the teleport's end");
             // The engine running at cruise power: FlightGear starts the Cessna with it off on the ground.
             direct.Set("/controls/switches/magnetos", "3");
-            direct.Set("/controls/engines/engine/mixture", "1");
-            direct.Set("/controls/engines/engine/throttle", "0.8");
+            // The Cessna's own levers are current-engine's, copied onto engine[0] all the time.
+            direct.Set("/controls/engines/current-engine/mixture", "1");
+            direct.Set("/controls/engines/current-engine/throttle", "0.8");
             direct.Set("/controls/flight/flaps", "0");
             // Asked again until it runs: a start asked while the teleport still resets the flight model is lost.
             var asked = System.Diagnostics.Stopwatch.StartNew();
@@ -102,8 +103,9 @@ public sealed class RealFlightGearRouteTests(ITestOutputHelper output)
                     lastTime = c.data.time;
                     flown.Add(new(clock.Elapsed.TotalSeconds, c.data.latitude, c.data.longitude, route.Active, route.Ground.GroundSpeed, c.data.altitude));
                 }
-                return !route.Following;
+                return !route.Following || c.data.altitude < AltitudeFt - 1000;
             });
+            Assert.True(c.data.altitude >= AltitudeFt - 1000, $"the aircraft came down to {c.data.altitude:0} ft, {direct.Get("/engines/engine/rpm")} rpm");
             Assert.False(route.Following, $"still following after {clock.Elapsed.TotalSeconds:0} s, at waypoint {route.Active + 1}");
             Assert.Equal(RouteEnd.Arrived, route.Ended);
 
